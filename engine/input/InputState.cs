@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace RoadsideRush.Engine.Input;
+
+/// <summary>What an input source reports for one frame: the pointer (mouse or touch) and the keys.</summary>
+public sealed class InputState
+{
+    /// <summary>The primary pointer is down (the left mouse button, a touch).</summary>
+    public bool PointerDown;
+
+    /// <summary>Pointer position in screen pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition;
+
+    public readonly bool[] KeysDown = new bool[(int)Key.Count];
+
+    /// <summary>Size of the screen (window client area) in pixels.</summary>
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+
+    /// <summary>The window lost focus (the game is hidden) this frame.</summary>
+    public bool FocusLost;
+
+    /// <summary>The window regained focus this frame.</summary>
+    public bool FocusGained;
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace RoadsideRush.Engine.Input;
+
+/// <summary>
+/// Input for tests and the autoplayer: each queued step is the pointer (and keys) of one frame;
+/// when the queue is empty the last state holds.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Queue<(bool down, Vector2 pos)> _steps = new();
+    private bool _down;
+    private Vector2 _pos;
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Frames still queued.</summary>
+    public int Pending => _steps.Count;
+
+    public void Poll(InputState state)
+    {
+        if (_steps.Count > 0) (_down, _pos) = _steps.Dequeue();
+        state.PointerDown = _down;
+        state.PointerPosition = _pos;
+        state.ScreenWidth = ScreenWidth;
+        state.ScreenHeight = ScreenHeight;
+        Array.Copy(_keys, state.KeysDown, _keys.Length);
+    }
+
+    /// <summary>Pointer down at (x, y) for the next frame.</summary>
+    public ScriptedInput Press(float x, float y) { _steps.Enqueue((true, new Vector2(x, y))); return this; }
+
+    /// <summary>Pointer held and moved to (x, y) for the next frame.</summary>
+    public ScriptedInput Drag(float x, float y) { _steps.Enqueue((true, new Vector2(x, y))); return this; }
+
+    /// <summary>Pointer up (at its last position) for the next frame.</summary>
+    public ScriptedInput Release()
+    {
+        var last = _steps.Count > 0 ? _steps.Last().pos : _pos;
+        _steps.Enqueue((false, last));
+        return this;
+    }
+
+    /// <summary>Press, then release on the next frame: a click at (x, y).</summary>
+    public ScriptedInput Tap(float x, float y) => Press(x, y).Release();
+
+    /// <summary>Keeps the current pointer state for n more frames.</summary>
+    public ScriptedInput Hold(int frames)
+    {
+        var last = _steps.Count > 0 ? _steps.Last() : (_down, _pos);
+        for (int i = 0; i < frames; i++) _steps.Enqueue(last);
+        return this;
+    }
+
+    /// <summary>Sets the pointer for the coming frames at once, without queueing (the autoplayer steers this way).</summary>
+    public void Set(bool down, Vector2 position) { _steps.Clear(); _down = down; _pos = position; }
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+}

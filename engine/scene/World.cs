@@ -1,0 +1,147 @@
+using RoadsideRush.Engine.Audio;
+using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Haptics;
+using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Time;
+using RoadsideRush.Engine.Tweens;
+
+namespace RoadsideRush.Engine.Scene;
+
+/// <summary>
+/// The live scene: its root objects, the hook lists, the physics world, routines and tweens,
+/// and the one frame loop (<see cref="RunFrame"/>). One world runs at a time; <see cref="Current"/> names it.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component?> _frameHooks = new();
+    private readonly List<Component?> _stepHooks = new();
+    private readonly List<Component> _firstFrame = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _frameHoles, _stepHoles;
+    private double _stepAccumulator;
+
+    public World()
+    {
+        GameTime.Reset();
+        Input.Input.Reset();
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner();
+        Current = this;
+    }
+
+    /// <summary>The world that runs now (the last one created).</summary>
+    public static World? Current { get; private set; }
+
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    internal RoutineRunner Routines { get; } = new();
+
+    /// <summary>Where input comes from each frame; the host sets it (window, script, nothing).</summary>
+    public IInputSource InputSource { get; set; } = new NoInput();
+    public ISoundPlayer Sound { get; set; } = new SilentSoundPlayer();
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Hooks called at the end of every frame, after destroyed objects are removed (the host draws then).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="elapsed"/> seconds of real time:
+    /// input, before-first-frame hooks, physics steps, frame hooks, routines, tweens, removal of destroyed objects.
+    /// </summary>
+    public void RunFrame(float elapsed)
+    {
+        // 1. Clock: a stall is cut to the frame cap, then time scale applies.
+        float unscaled = float.IsFinite(elapsed) && elapsed > 0f ? MathF.Min(elapsed, GameTime.MaxFrameTime) : 0f;
+        float scaled = unscaled * GameTime.TimeScale;
+        GameTime.UnscaledFrameTime = unscaled;
+        GameTime.FrameTime = scaled;
+        GameTime.UnscaledTime += unscaled;
+        GameTime.Time += scaled;
+        GameTime.FrameCount++;
+
+        // 2. Input.
+        Input.Input.BeginFrame(InputSource);
+
+        // 3. Components created since the last frame get their before-first-frame hook.
+        RunFirstFrameHooks();
+
+        // 4. Physics steps for the elapsed game time.
+        _stepAccumulator += scaled;
+        while (_stepAccumulator >= GameTime.PhysicsStep - 1e-7)
+        {
+            _stepAccumulator -= GameTime.PhysicsStep;
+            GameTime.InPhysicsStep = true;
+            CallHooks(_stepHooks, ref _stepHoles, step: true);
+            Physics.Step(GameTime.PhysicsStep);
+            GameTime.InPhysicsStep = false;
+            GameTime.PhysicsStepCount++;
+            RunFirstFrameHooks();
+        }
+        if (_stepAccumulator < 0) _stepAccumulator = 0;
+        GameTime.StepAlpha = (float)(_stepAccumulator / GameTime.PhysicsStep);
+
+        // 5. Frame hooks, 6. routines, 7. tweens.
+        CallHooks(_frameHooks, ref _frameHoles, step: false);
+        Routines.Resume();
+        Tweens.Advance(scaled, unscaled);
+
+        // 8. Objects destroyed during the frame go now.
+        RemoveDestroyed();
+        FrameEnded?.Invoke();
+    }
+
+    private void CallHooks(List<Component?> hooks, ref int holes, bool step)
+    {
+        int count = hooks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = hooks[i];
+            if (c == null || !c.FirstFrameDone) continue;
+            try
+            {
+                if (step) c.OnPhysicsStep(); else c.OnFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.Object.Name}' failed: {e}");
+            }
+        }
+        if (holes > 0) Compact(hooks, ref holes, step);
+    }
+
+    private static void Compact(List<Component?> hooks, ref int holes, bool step)
+    {
+        int w = 0;
+        for (int r = 0; r < hooks.Count; r++)
+        {
+            var c = hooks[r];
+            if (c == null) continue;
+            hooks[w] = c;
+            if (step) c.StepSlot = w; else c.FrameSlot = w;
+            w++;
+        }
+        hooks.RemoveRange(w, hooks.Count - w);
+        holes = 0;
+    }
+
+    private void RunFirstFrameHooks()
+    {
+        // New components may be created inside a hook; they join this same pass.
+        for (int i = 0; i < _firstFrame.Count; i++)
+        {
+            var c = _firstFrame[i];
+            c.FirstFramePending = false;
+            if (!c.IsLive || c.FirstFrameDone) continue;
+            c.FirstFrameDone = true;
+            if ((c.Hooks & HookMask.FirstFrame) == 0) continue;
+            try { c.OnFirstFrame(); }
+            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.Object.Name}' failed before its first frame: {e}"); }
+        }
+        _firstFrame.Clear();
+    }
+}
