@@ -1,0 +1,4 @@
+namespace RoadsideRush.Game.Analytics;
+
+/// <summary>Status of a progression event.</summary>
+public enum ProgressionStatus { Start, Complete, Fail }

@@ -1,0 +1,4 @@
+namespace RoadsideRush.Game.Analytics;
+
+/// <summary>The standard-events service's level events.</summary>
+public enum StandardLevelEvent { LevelStarted, LevelCompleted, LevelFailed }

@@ -1,0 +1,99 @@
+using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Storage;
+
+namespace RoadsideRush.Game.Storage;
+
+/// <summary>
+/// The file functions behind the progress file (JSON records in the "data" folder of the data
+/// directory) and the preference store.
+/// </summary>
+/// <remarks>
+/// Saving never throws: a record that cannot be written is reported in the log and the call
+/// returns false; when the data directory was found unwritable at start-up nothing is tried.
+/// </remarks>
+public static class SettingsUtils
+{
+    /// <summary>Folder of the records under the data directory.</summary>
+    public const string storageFolder = "/data";
+
+    /// <summary>The records' folder: the data directory followed by <see cref="storageFolder"/>.</summary>
+    public static string StoragePath => Path.Join(AppDataDirectory.Current, storageFolder);
+
+    /// <summary>The file that holds the record stored under <paramref name="dataKey"/>.</summary>
+    public static string FilePath(string dataKey)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataKey);
+        // Keys come from the game's own code; one that is not a plain file name is a mistake.
+        if (dataKey is "." or ".." || dataKey.IndexOfAny(['/', '\\']) >= 0 || dataKey.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"'{dataKey}' is not a plain file name", nameof(dataKey));
+        return Path.Combine(StoragePath, dataKey + ".json");
+    }
+
+    /// <summary>Writes <paramref name="data"/> as JSON to the key's file, replacing it atomically; false when it could not be written.</summary>
+    public static bool Save<T>(string dataKey, T data)
+    {
+        string path = FilePath(dataKey);
+        if (!AppDataDirectory.IsWritable)
+            return false;
+        try
+        {
+            Directory.CreateDirectory(StoragePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
+            return false;
+        }
+        if (JsonFiles.Save(path, data, out string error))
+            return true;
+        Log.Warning($"could not save {dataKey}: {error}");
+        return false;
+    }
+
+    /// <summary>A new record parsed from the key's file; null when there is no file or it cannot be parsed.</summary>
+    public static T? Load<T>(string dataKey) where T : class =>
+        TryLoad(dataKey, out T? data) == JsonLoadStatus.Loaded ? data : null;
+
+    /// <summary>
+    /// Reads the key's file and says whether it was missing or broken. A broken file is copied
+    /// beside as "&lt;key&gt;.json.bad" (so the next save does not lose it) and a warning is logged.
+    /// </summary>
+    public static JsonLoadStatus TryLoad<T>(string dataKey, out T? data) where T : class
+    {
+        string path = FilePath(dataKey);
+        JsonLoadStatus status = JsonFiles.Load(path, out data, out string problem);
+        if (status == JsonLoadStatus.Broken)
+        {
+            bool kept = AtomicFile.SetAside(path);
+            Log.Warning($"'{path}' cannot be used ({problem}); the defaults stay in use" +
+                        (kept ? $" and the file is kept as '{path}.bad'" : ""));
+        }
+        return status;
+    }
+
+    /// <summary>Stores the string under <paramref name="key"/> in the preference store and flushes the store.</summary>
+    public static void SaveToPref(string key, string value)
+    {
+        PreferenceStore.Current.SetString(key, value);
+        FlushPrefs();
+    }
+
+    /// <summary>Stores the integer under <paramref name="key"/> in the preference store and flushes the store.</summary>
+    public static void SaveToPref(string key, int value)
+    {
+        PreferenceStore.Current.SetInt(key, value);
+        FlushPrefs();
+    }
+
+    /// <summary>The string stored under <paramref name="key"/>, or the empty string.</summary>
+    public static string GetStringFromPrefs(string key) => PreferenceStore.Current.GetString(key, "");
+
+    /// <summary>The integer stored under <paramref name="key"/>, or 0.</summary>
+    public static int GetIntFromPrefs(string key) => PreferenceStore.Current.GetInt(key, 0);
+
+    private static void FlushPrefs()
+    {
+        if (AppDataDirectory.IsWritable)
+            PreferenceStore.Current.Flush();
+    }
+}

@@ -1,0 +1,55 @@
+using RoadsideRush.Engine.Storage;
+
+namespace RoadsideRush.Game.Storage;
+
+/// <summary>
+/// The reading half of GameData's load of the progress file, kept apart from the component so it
+/// runs and is tested without a scene.
+/// </summary>
+/// <remarks>
+/// GameData.LoadUserData uses it like this:
+/// <code>
+/// UserData? stored = UserDataLoader.ReadStored(SaveUserData);
+/// if (stored == null) return;                 // broken file or nothing can be saved: defaults stay
+/// UserDataLoader.KeepStoredOnly(stored, userData);
+/// Level = stored.level; Zone = stored.zone; BestScore = stored.bestScore;
+/// Attempt = stored.attempt; Sound = stored.sound; Vibration = stored.vibration;   // each setter saves
+/// </code>
+/// dataVersion is not taken from the file: every save writes USER_DATA_VERSION.
+/// </remarks>
+public static class UserDataLoader
+{
+    /// <summary>
+    /// The stored progress record. On a first start (no file) <paramref name="saveUserData"/> writes the
+    /// in-memory record once and the file is read again; when that still gives nothing (the file
+    /// cannot be written) the result is null instead of trying for ever. A file that cannot be parsed
+    /// also gives null; it has been kept beside as USER_DATA.json.bad and the next save replaces it.
+    /// </summary>
+    public static UserData? ReadStored(Action saveUserData)
+    {
+        ArgumentNullException.ThrowIfNull(saveUserData);
+        switch (SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out UserData? stored))
+        {
+            case JsonLoadStatus.Loaded:
+                return stored;
+            case JsonLoadStatus.Broken:
+                return null;
+        }
+        saveUserData();
+        return SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out stored) == JsonLoadStatus.Loaded ? stored : null;
+    }
+
+    /// <summary>
+    /// Copies the values the game stores but never reads (questionIndex, questionIndexObstacle, money,
+    /// countShown) from the file's record into the in-memory one, so the load's saves keep them.
+    /// </summary>
+    public static void KeepStoredOnly(UserData stored, UserData inMemory)
+    {
+        ArgumentNullException.ThrowIfNull(stored);
+        ArgumentNullException.ThrowIfNull(inMemory);
+        inMemory.questionIndex = stored.questionIndex;
+        inMemory.questionIndexObstacle = stored.questionIndexObstacle;
+        inMemory.money = stored.money;
+        inMemory.countShown = stored.countShown;
+    }
+}

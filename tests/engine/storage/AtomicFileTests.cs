@@ -1,0 +1,111 @@
+using RoadsideRush.Engine.Storage;
+
+namespace RoadsideRush.Tests.Engine.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("rr-atomic-").FullName;
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeReplace = null;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string[] Entries() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).ToArray()!;
+
+    [Fact]
+    public void A_write_replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        string path = Path.Combine(_dir, "f.json");
+        Assert.True(AtomicFile.WriteAllText(path, new string('x', 5000)));
+        Assert.True(AtomicFile.WriteAllText(path, "short"));
+
+        Assert.Equal("short", File.ReadAllText(path));
+        Assert.Equal(["f.json"], Entries());
+    }
+
+    [Fact]
+    public void A_failed_replace_leaves_the_old_file_whole_and_cleans_up()
+    {
+        string path = Path.Combine(_dir, "f.json");
+        File.WriteAllText(path, "old content");
+        AtomicFile.BeforeReplace = (_, _) => throw new IOException("disk gone");
+
+        bool ok = AtomicFile.WriteAllBytes(path, "new content that is longer"u8, out string error);
+
+        Assert.False(ok);
+        Assert.Contains("disk gone", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.Equal("old content", File.ReadAllText(path));
+        Assert.Equal(["f.json"], Entries());
+    }
+
+    [Fact]
+    public void A_rename_the_file_system_refuses_returns_false_without_throwing()
+    {
+        // The target is a folder: the temporary file is written, the rename over it fails.
+        string target = Path.Combine(_dir, "taken");
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "inside.txt"), "kept");
+
+        Assert.False(AtomicFile.WriteAllText(target, "data", out string error));
+
+        Assert.NotEmpty(error);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(target, "inside.txt")));
+        Assert.Equal(["taken"], Entries());
+    }
+
+    [Fact]
+    public void Writing_into_a_missing_folder_returns_false()
+    {
+        Assert.False(AtomicFile.WriteAllText(Path.Combine(_dir, "no", "such", "f.json"), "x"));
+    }
+
+    [Theory]
+    [InlineData(null, FileReadStatus.Missing)]
+    [InlineData(0, FileReadStatus.Ok)]
+    [InlineData(100, FileReadStatus.Ok)]
+    [InlineData(101, FileReadStatus.TooLarge)]
+    [InlineData(300_000, FileReadStatus.TooLarge)]
+    public void Reads_are_capped(int? size, FileReadStatus expected)
+    {
+        string path = Path.Combine(_dir, "r.bin");
+        if (size is int n) File.WriteAllBytes(path, new byte[n]);
+
+        FileReadStatus status = AtomicFile.ReadAllBytes(path, out byte[] bytes, maxBytes: 100);
+
+        Assert.Equal(expected, status);
+        Assert.Equal(expected == FileReadStatus.Ok ? size : 0, bytes.Length);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_unreadable()
+    {
+        Assert.Equal(FileReadStatus.Unreadable, AtomicFile.ReadAllBytes(_dir, out _));
+    }
+
+    [Fact]
+    public void Text_reads_drop_a_byte_order_mark()
+    {
+        string path = Path.Combine(_dir, "t.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+
+        Assert.True(AtomicFile.TryReadAllText(path, out string text));
+        Assert.Equal("{}", text);
+    }
+
+    [Fact]
+    public void SetAside_keeps_a_copy_beside_the_file()
+    {
+        string path = Path.Combine(_dir, "p.json");
+        File.WriteAllText(path, "broken {");
+        File.WriteAllText(path + ".bad", "older");
+
+        Assert.True(AtomicFile.SetAside(path));
+
+        Assert.Equal("broken {", File.ReadAllText(path));
+        Assert.Equal("broken {", File.ReadAllText(path + ".bad"));
+        Assert.False(AtomicFile.SetAside(Path.Combine(_dir, "missing.json")));
+    }
+}

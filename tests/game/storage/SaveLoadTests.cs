@@ -1,0 +1,124 @@
+using System.Formats.Nrbf;
+using RoadsideRush.Engine.Storage;
+using RoadsideRush.Game.Storage;
+using RoadsideRush.Tests.Engine.Storage;
+
+namespace RoadsideRush.Tests.Game.Storage;
+
+[Collection("Game")]
+public sealed class SaveLoadTests
+{
+    private static NrbfMember Level(object value) => new("level", value);
+    private static NrbfMember Flag(object value) => new("firstLevelCompleate", value);
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, true)]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(-3, false)]
+    public void The_level_position_round_trips(int level, bool flag)
+    {
+        using var data = new TempDataDirectory();
+
+        Assert.True(SaveLoad.SavePlayer(level, flag));
+
+        PlayerData? loaded = SaveLoad.LoadPlayer();
+        Assert.Equal((level, flag), (loaded!.level, loaded.firstLevelCompleate));
+
+        // The file is plain MS-NRBF: a class record PlayerData with the two members by name.
+        var record = (ClassRecord)NrbfDecoder.Decode(File.OpenRead(data.File("ZD_data.inf")));
+        Assert.Equal("PlayerData", record.TypeName.FullName);
+        Assert.Equal(["level", "firstLevelCompleate"], record.MemberNames);
+        Assert.Equal(level, record.GetInt32("level"));
+        Assert.Equal(flag, record.GetBoolean("firstLevelCompleate"));
+    }
+
+    [Fact]
+    public void No_file_gives_no_record()
+    {
+        using var data = new TempDataDirectory();
+        Assert.Null(SaveLoad.LoadPlayer());
+    }
+
+    [Fact]
+    public void The_right_shape_from_another_library_is_accepted()
+    {
+        using var data = new TempDataDirectory();
+        File.WriteAllBytes(data.File("ZD_data.inf"),
+            NrbfWriter.WriteClass("SomeOtherGame, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "PlayerData", [Level(9), Flag(true)]));
+
+        PlayerData? loaded = SaveLoad.LoadPlayer();
+
+        Assert.Equal((9, true), (loaded!.level, loaded.firstLevelCompleate));
+    }
+
+    public static TheoryData<string, byte[]> Refused()
+    {
+        byte[] good = SaveLoad.Encode(3, true);
+        var random = new Random(7);
+        byte[] noise = new byte[200];
+        random.NextBytes(noise);
+        byte[] noiseAfterHeader = [.. good.AsSpan(0, 17), .. noise];
+
+        // Header, then a library record whose name claims 2 GiB (7-bit length FF FF FF FF 07).
+        byte[] hugeLength = [.. good.AsSpan(0, 17), 12, 2, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'a', (byte)'b', 11];
+
+        // A good record followed by a second object (a string record, id 3) before the end.
+        byte[] secondObject = [.. good[..^1], 6, 3, 0, 0, 0, 2, (byte)'h', (byte)'i', 11];
+
+        return new TheoryData<string, byte[]>
+        {
+            { "other class", NrbfWriter.WriteClass("L", "Other", [Level(3), Flag(true)]) },
+            { "namespaced class", NrbfWriter.WriteClass("L", "Some.PlayerData", [Level(3), Flag(true)]) },
+            { "extra member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3), Flag(true), new NrbfMember("money", 5)]) },
+            { "missing member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3)]) },
+            { "renamed member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3), new NrbfMember("firstLevelComplete", true)]) },
+            { "level as long", NrbfWriter.WriteClass("L", "PlayerData", [Level(3L), Flag(true)]) },
+            { "level as double", NrbfWriter.WriteClass("L", "PlayerData", [Level(3.0), Flag(true)]) },
+            { "flag as int", NrbfWriter.WriteClass("L", "PlayerData", [Level(3), Flag(1)]) },
+            { "a second object", secondObject },
+            { "no end record", good[..^1] },
+            { "cut in a value", good[..^3] },
+            { "cut in the names", good[..40] },
+            { "header only", good[..17] },
+            { "empty", [] },
+            { "random bytes", noise },
+            { "random bytes after a header", noiseAfterHeader },
+            { "huge length prefix", hugeLength },
+            { "json instead", "{\"level\":3}"u8.ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Anything_but_one_PlayerData_gives_no_record(string why, byte[] bytes)
+    {
+        using var data = new TempDataDirectory();
+        File.WriteAllBytes(data.File("ZD_data.inf"), bytes);
+
+        PlayerData? loaded = SaveLoad.LoadPlayer();
+
+        Assert.True(loaded == null, why);
+    }
+
+    [Fact]
+    public void An_absurdly_large_file_is_not_read()
+    {
+        using var data = new TempDataDirectory();
+        byte[] big = new byte[2 << 20];
+        SaveLoad.Encode(3, true).CopyTo(big, 0);
+        File.WriteAllBytes(data.File("ZD_data.inf"), big);
+
+        Assert.Null(SaveLoad.LoadPlayer());
+    }
+
+    [Fact]
+    public void Saving_where_nothing_can_be_written_returns_false()
+    {
+        using var data = new TempDataDirectory();
+        data.PointBelowAFile();
+
+        Assert.False(SaveLoad.SavePlayer(2, true));
+        Assert.Null(SaveLoad.LoadPlayer());
+    }
+}
