@@ -87,11 +87,9 @@ public sealed class PreferenceStore
             }
             writer.WriteEndObject();
         }
-        if (!System.IO.Directory.Exists(System.IO.Path.GetDirectoryName(FilePath)))
-        {
-            try { System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!); }
-            catch (Exception e) when (AppDataDirectory.IsFileSystemError(e)) { }
-        }
+        // A missing folder is created; when that fails the write below reports it.
+        try { System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!); }
+        catch (Exception e) when (AppDataDirectory.IsFileSystemError(e)) { }
         if (AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out string error))
             return true;
         Log.Warning("preferences not saved: " + error);

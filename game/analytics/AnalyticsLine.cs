@@ -18,6 +18,15 @@ internal sealed class AnalyticsLine
 
     public AnalyticsLine Add(string name, string value) { _writer.WriteString(name, value); return this; }
 
+    /// <summary>An array of strings.</summary>
+    public AnalyticsLine Add(string name, params ReadOnlySpan<string> values)
+    {
+        _writer.WriteStartArray(name);
+        foreach (string value in values) _writer.WriteStringValue(value);
+        _writer.WriteEndArray();
+        return this;
+    }
+
     public AnalyticsLine Add(string name, int value) { _writer.WriteNumber(name, value); return this; }
 
     public AnalyticsLine Add(string name, bool value) { _writer.WriteBoolean(name, value); return this; }

@@ -15,6 +15,6 @@ public interface IAppEventsService
 
     void ReportAppActivation();
 
-    /// <param name="valueToSum">The value to sum, or null for none.</param>
-    void LogEvent(string eventName, float? valueToSum, IReadOnlyList<KeyValuePair<string, int>> parameters);
+    /// <param name="value">The value to sum, or null for none.</param>
+    void ReportEvent(string eventName, float? value, IReadOnlyList<KeyValuePair<string, int>> parameters);
 }

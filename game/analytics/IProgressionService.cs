@@ -4,7 +4,7 @@ namespace RoadsideRush.Game.Analytics;
 public interface IProgressionService
 {
     void Initialize();
-    void AddProgressionEvent(ProgressionStatus status, string progression01, string progression02);
-    void AddCustomEvent(string eventName);
-    void AddCustomEvent(string eventName, float value);
+    void ReportProgression(ProgressionStatus status, string firstLevel, string secondLevel);
+    void ReportCustomEvent(string eventName);
+    void ReportCustomEvent(string eventName, float value);
 }

@@ -8,7 +8,7 @@ public interface IStandardEventsService
     /// <summary>Starts the service with its API key. Implementations never write the key anywhere in the clear.</summary>
     void Start(string apiKey);
 
-    void LogLevelEvent(StandardLevelEvent levelEvent, string parameterName, int parameterValue);
+    void ReportLevelEvent(StandardLevelEvent levelEvent, string parameterName, int parameterValue);
 
-    void LogCustomEvent(string eventName);
+    void ReportCustomEvent(string eventName);
 }

@@ -1,8 +1,8 @@
 namespace RoadsideRush.Game.Analytics;
 
 /// <summary>
-/// The app-events service as a local record: <c>{"type":"initialize"}</c>, <c>{"type":"activate_app"}</c>
-/// and <c>{"type":"event","name":"round_start"[,"valueToSum":...],"parameters":{"level":3,"attempt":7}}</c>.
+/// The app-events service as a local record: <c>{"type":"initialize"}</c>, <c>{"type":"app_activated"}</c>
+/// and <c>{"type":"event","name":"round_start"[,"value":...],"parameters":{"level":3,"attempt":7}}</c>.
 /// </summary>
 /// <remarks>
 /// By default a start completes at once. With <see cref="InitializesAtOnce"/> false the start waits
@@ -55,12 +55,12 @@ public sealed class LocalAppEventsService : IAppEventsService
     /// <summary>The service hides (false) or shows (true) the game.</summary>
     public void ShowGame(bool shown) => _onHideGame?.Invoke(shown);
 
-    public void ReportAppActivation() => Sink.Append(new AnalyticsLine("activate_app").End());
+    public void ReportAppActivation() => Sink.Append(new AnalyticsLine("app_activated").End());
 
-    public void LogEvent(string eventName, float? valueToSum, IReadOnlyList<KeyValuePair<string, int>> parameters)
+    public void ReportEvent(string eventName, float? value, IReadOnlyList<KeyValuePair<string, int>> parameters)
     {
         var line = new AnalyticsLine("event").Add("name", eventName);
-        if (valueToSum is float value) line.Add("valueToSum", value);
+        if (value is float sum) line.Add("value", sum);
         Sink.Append(line.Parameters(parameters).End());
     }
 }

@@ -1,7 +1,7 @@
 namespace RoadsideRush.Game.Analytics;
 
 /// <summary>
-/// The progression service as a local record: <c>{"type":"progression","status":"start","progression01":"3","progression02":"7"}</c>,
+/// The progression service as a local record: <c>{"type":"progression","status":"start","levels":["3","7"]}</c>,
 /// <c>{"type":"custom","name":...[,"value":...]}</c> and <c>{"type":"initialize"}</c>.
 /// </summary>
 public sealed class LocalProgressionService : IProgressionService
@@ -17,7 +17,7 @@ public sealed class LocalProgressionService : IProgressionService
 
     public void Initialize() => Sink.Append(new AnalyticsLine("initialize").End());
 
-    public void AddProgressionEvent(ProgressionStatus status, string progression01, string progression02) =>
+    public void ReportProgression(ProgressionStatus status, string firstLevel, string secondLevel) =>
         Sink.Append(new AnalyticsLine("progression")
             .Add("status", status switch
             {
@@ -25,13 +25,12 @@ public sealed class LocalProgressionService : IProgressionService
                 ProgressionStatus.Complete => "complete",
                 _ => "fail",
             })
-            .Add("progression01", progression01)
-            .Add("progression02", progression02)
+            .Add("levels", firstLevel, secondLevel)
             .End());
 
-    public void AddCustomEvent(string eventName) =>
+    public void ReportCustomEvent(string eventName) =>
         Sink.Append(new AnalyticsLine("custom").Add("name", eventName).End());
 
-    public void AddCustomEvent(string eventName, float value) =>
+    public void ReportCustomEvent(string eventName, float value) =>
         Sink.Append(new AnalyticsLine("custom").Add("name", eventName).Add("value", value).End());
 }

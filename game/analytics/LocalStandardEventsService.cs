@@ -44,7 +44,7 @@ public sealed class LocalStandardEventsService : IStandardEventsService
         Sink.Append(new AnalyticsLine("start").End());
     }
 
-    public void LogLevelEvent(StandardLevelEvent levelEvent, string parameterName, int parameterValue) =>
+    public void ReportLevelEvent(StandardLevelEvent levelEvent, string parameterName, int parameterValue) =>
         Sink.Append(new AnalyticsLine(levelEvent switch
             {
                 StandardLevelEvent.LevelStarted => "level_started",
@@ -54,6 +54,6 @@ public sealed class LocalStandardEventsService : IStandardEventsService
             .Parameters([new KeyValuePair<string, int>(parameterName, parameterValue)])
             .End());
 
-    public void LogCustomEvent(string eventName) =>
+    public void ReportCustomEvent(string eventName) =>
         Sink.Append(new AnalyticsLine("custom").Add("name", eventName).End());
 }

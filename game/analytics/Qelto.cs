@@ -98,30 +98,30 @@ public static class Qelto
 
     public static void FireSingleEvent(string singleEvent)
     {
-        Progression.AddCustomEvent(singleEvent);
-        AppEvents.LogEvent(singleEvent, null, []);
-        StandardEvents.LogCustomEvent(singleEvent);
+        Progression.ReportCustomEvent(singleEvent);
+        AppEvents.ReportEvent(singleEvent, null, []);
+        StandardEvents.ReportCustomEvent(singleEvent);
         if (isDebugOn) Log.Debug(singleEvent);
     }
 
     public static void FireSingleEvent(string singleEvent, float eventValue)
     {
-        Progression.AddCustomEvent(singleEvent, eventValue);
-        AppEvents.LogEvent(singleEvent, eventValue, []);
-        StandardEvents.LogCustomEvent(singleEvent);
+        Progression.ReportCustomEvent(singleEvent, eventValue);
+        AppEvents.ReportEvent(singleEvent, eventValue, []);
+        StandardEvents.ReportCustomEvent(singleEvent);
         if (isDebugOn) Log.Debug(singleEvent);
     }
 
     private static void FireLevelEvent(ProgressionStatus status, string eventName, StandardLevelEvent levelEvent, int level, int attempt)
     {
-        Progression.AddProgressionEvent(status,
+        Progression.ReportProgression(status,
             level.ToString(CultureInfo.InvariantCulture), attempt.ToString(CultureInfo.InvariantCulture));
-        AppEvents.LogEvent(eventName, null,
+        AppEvents.ReportEvent(eventName, null,
         [
             new KeyValuePair<string, int>("level", level),
             new KeyValuePair<string, int>("attempt", attempt),
         ]);
-        StandardEvents.LogLevelEvent(levelEvent, "LEVEL_NUMBER", level);
+        StandardEvents.ReportLevelEvent(levelEvent, "LEVEL_NUMBER", level);
         if (isDebugOn)
             Log.Debug(string.Format(CultureInfo.InvariantCulture, eventName + " {0} {1}", level, attempt));
     }

@@ -7,7 +7,7 @@ namespace RoadsideRush.Game.Storage;
 public class UserData : SecureData
 {
     /// <summary>The record's storage key; it names the progress file. Static, so never written.</summary>
-    public static string USER_DATA_KEY = "USER_DATA";
+    public static readonly string USER_DATA_KEY = "USER_DATA";
 
     /// <summary>Level count: 1 at the first start, +1 at every win.</summary>
     public int level = 1;

@@ -36,14 +36,14 @@ public sealed class QeltoTests : IDisposable
         Assert.Equal(
         [
             """{"type":"initialize"}""",
-            """{"type":"progression","status":"start","progression01":"3","progression02":"7"}""",
-            """{"type":"progression","status":"complete","progression01":"3","progression02":"7"}""",
-            """{"type":"progression","status":"fail","progression01":"3","progression02":"7"}""",
+            """{"type":"progression","status":"start","levels":["3","7"]}""",
+            """{"type":"progression","status":"complete","levels":["3","7"]}""",
+            """{"type":"progression","status":"fail","levels":["3","7"]}""",
         ], Lines("progression.jsonl"));
         Assert.Equal(
         [
             """{"type":"initialize"}""",
-            """{"type":"activate_app"}""",
+            """{"type":"app_activated"}""",
             """{"type":"event","name":"round_start","parameters":{"level":3,"attempt":7}}""",
             """{"type":"event","name":"round_end","parameters":{"level":3,"attempt":7}}""",
             """{"type":"event","name":"round_fail","parameters":{"level":3,"attempt":7}}""",
@@ -85,7 +85,7 @@ public sealed class QeltoTests : IDisposable
 
         Assert.Equal(["""{"type":"custom","name":"tap"}""", """{"type":"custom","name":"coins","value":2.5}"""], recording.Progression.Lines);
         Assert.Equal(
-            ["""{"type":"event","name":"tap","parameters":{}}""", """{"type":"event","name":"coins","valueToSum":2.5,"parameters":{}}"""],
+            ["""{"type":"event","name":"tap","parameters":{}}""", """{"type":"event","name":"coins","value":2.5,"parameters":{}}"""],
             recording.AppEvents.Lines);
         Assert.Equal(["""{"type":"custom","name":"tap"}""", """{"type":"custom","name":"coins"}"""], recording.StandardEvents.Lines);
         Assert.Equal(["tap", "coins"], _data.Messages(LogLevel.Debug).Where(m => m is "tap" or "coins"));
@@ -101,7 +101,7 @@ public sealed class QeltoTests : IDisposable
         Qelto.Init();
 
         Assert.Equal(1, recording.AppEventsService.InitializeCount);
-        Assert.Equal(["""{"type":"activate_app"}"""], recording.AppEvents.Lines);
+        Assert.Equal(["""{"type":"app_activated"}"""], recording.AppEvents.Lines);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public sealed class QeltoTests : IDisposable
 
         recording.AppEventsService.CompleteInitialization(succeeds);
 
-        Assert.Equal(succeeds ? ["""{"type":"initialize"}""", """{"type":"activate_app"}"""] : [], recording.AppEvents.Lines);
+        Assert.Equal(succeeds ? ["""{"type":"initialize"}""", """{"type":"app_activated"}"""] : [], recording.AppEvents.Lines);
         Assert.Equal(!succeeds, _data.Messages(LogLevel.Debug).Any(m => m.Contains("failed to initialise")));
     }
 
