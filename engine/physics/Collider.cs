@@ -4,14 +4,117 @@ using RoadsideRush.Engine.Scene;
 namespace RoadsideRush.Engine.Physics;
 
 /// <summary>
-/// A collision shape on a scene object, solid or a trigger. Placeholder surface: the physics
-/// work fills in shapes, registration and overlap tests.
+/// A collision shape on a scene object, solid or a trigger. While enabled in an active object it
+/// is registered with its world's <see cref="PhysicsWorld"/>: a trigger reports enter and leave
+/// to both objects every physics step; a solid collider blocks rigid bodies and is touched by
+/// character movers. Sizes are in the object's local space and follow its world scale.
 /// </summary>
+/// <remarks>
+/// A solid collider on an object with an enabled <see cref="Body"/> becomes part of that body's
+/// shape; any other solid collider is a fixed obstacle for bodies (moved only by its transform).
+/// </remarks>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports enter and leave instead of blocking.</summary>
-    public bool IsTrigger { get; set; }
+    private static int _nextId;
 
-    /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal PhysicsWorld? Registered;
+    internal int RegistryIndex = -1;
+
+    // World-space shape, refreshed when the transform or a shape value changes.
+    internal WorldShape Shape;
+    private int _cachedVersion = int.MinValue;
+    private bool _shapeDirty = true;
+
+    /// <summary>A trigger reports enter and leave instead of blocking. Default false.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            var world = Registered;
+            if (world != null) world.Unregister(this);
+            _isTrigger = value;
+            if (world != null) world.Register(this);
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space (metres, before scale).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    /// <summary>The body this collider is part of, or null for a fixed collider or a trigger.</summary>
+    public Body? AttachedBody { get; internal set; }
+
+    /// <summary>The axis-aligned box around the shape in world space, as the transform is now.</summary>
+    public BoundingBox WorldBounds
+    {
+        get
+        {
+            Refresh();
+            return new BoundingBox(Shape.Min, Shape.Max);
+        }
+    }
+
+    /// <summary>Centre of the shape in world space.</summary>
+    public Vector3 WorldCenter
+    {
+        get
+        {
+            Refresh();
+            return Shape.Center;
+        }
+    }
+
+    /// <summary>True when this shape and <paramref name="other"/> overlap (or touch) as their transforms are now.</summary>
+    public bool Overlaps(Collider other)
+    {
+        Refresh();
+        other.Refresh();
+        return ShapeTests.Overlap(ref Shape, ref other.Shape);
+    }
+
+    /// <summary>True when this collider is registered with a physics world (enabled in an active, spawned object).</summary>
+    public bool IsRegistered => Registered != null;
+
+    internal abstract ShapeKind Kind { get; }
+
+    /// <summary>Solid colliders take part in the rigid-body world unless this says no (character movers).</summary>
+    internal virtual bool InBodyWorld => !_isTrigger;
+
+    /// <summary>Fills the local-space size of the shape (half extents, radius, segment half length), before scale.</summary>
+    internal abstract void WriteWorldShape(ref WorldShape shape, Vector3 scale);
+
+    protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        Registered?.OnColliderShapeChanged(this);
+    }
+
+    /// <summary>Brings <see cref="Shape"/> up to date with the transform; cheap when nothing moved.</summary>
+    internal void Refresh()
+    {
+        var t = Transform;
+        int version = t.Version;
+        if (version == _cachedVersion && !_shapeDirty) return;
+        _cachedVersion = version;
+        _shapeDirty = false;
+        Shape.Kind = Kind;
+        Shape.Owner = this;
+        Shape.Rotation = t.Rotation;
+        Shape.Center = t.TransformPoint(_center);
+        WriteWorldShape(ref Shape, t.LossyScale);
+        Shape.ComputeBounds();
+    }
+
+    protected internal override void OnEnabled() => World?.Physics.Register(this);
+
+    protected internal override void OnDisabled() => Registered?.Unregister(this);
 }
