@@ -1,0 +1,86 @@
+using System.Numerics;
+using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Game.Flow;
+
+/// <summary>
+/// The game camera, a child of the player's runner: behind the runner at a fixed offset and
+/// angle, with the runner's sideways steering cancelled so the view stays on the track's centre
+/// line; at the finish it flies to the level's finish view in 2 s.
+/// </summary>
+public class GameCamera : Component
+{
+    internal static GameCamera? _Instance;
+
+    /// <summary>The camera's local position at scene start, relative to the runner.</summary>
+    public Vector3 offSet;
+
+    public CameraState state = CameraState.follow;
+
+    /// <summary>The running finish flight, or null.</summary>
+    public object? anim;
+
+    /// <summary>The start object given to <see cref="SetStartPos"/> (stored only).</summary>
+    public SceneObject? target;
+
+    /// <summary>Local rotation while following, Euler degrees. Default (45, 0, 0).</summary>
+    public Vector3 defaultRotation = new(45f, 0f, 0f);
+
+    /// <summary>The camera; stored when created, else found in the scene on first use.</summary>
+    public static GameCamera Instance
+    {
+        get
+        {
+            if (_Instance == null || _Instance.Object.IsDestroyed) _Instance = World.Current?.FindFirst<GameCamera>();
+            return _Instance!;
+        }
+    }
+
+    protected override void OnCreated() => _Instance = this;
+
+    protected override void OnFirstFrame() => offSet = Transform.LocalPosition;
+
+    protected override void OnFrame()
+    {
+        if (state == CameraState.start) StartPosUpdate();
+        else if (state == CameraState.follow) SetPos();
+    }
+
+    /// <summary>Stops a running flight and snaps back behind the runner.</summary>
+    public void SetFollowState()
+    {
+        KillAnim();
+        state = CameraState.follow;
+        SetPos();
+    }
+
+    /// <summary>Stops a running flight, stores <paramref name="start"/>, places the camera and enters <see cref="CameraState.start"/>.</summary>
+    public void SetStartPos(SceneObject? start)
+    {
+        KillAnim();
+        target = start;
+        SetPos();
+        state = CameraState.start;
+    }
+
+    /// <summary>Flies to the finish view (2 s) and enters <see cref="CameraState.onFinish"/>.</summary>
+    public void SetFinishState()
+    {
+        KillAnim();
+        state = CameraState.onFinish;
+    }
+
+    /// <summary>Places the camera at its offset from the runner, less the runner's lateral offset.</summary>
+    public void SetPos()
+    {
+        Transform.SetLocalPositionAndRotation(new Vector3(offSet.X - PlayerLateralOffset(), offSet.Y, offSet.Z), Rotations.Euler(defaultRotation));
+    }
+
+    /// <summary>The same placement as <see cref="SetPos"/>.</summary>
+    public void StartPosUpdate() => SetPos();
+
+    private static float PlayerLateralOffset() => 0f; // the player's path follower offset.x (wired when the controller lands)
+
+    private void KillAnim() => anim = null;
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Storage;
+
+namespace RoadsideRush.Game.Flow;
+
+/// <summary>
+/// The ordered catalogue of level templates and the running level number. Builds the live level
+/// from its template, replaces it on next level, restart and the developer jumps, wraps the
+/// running number around the catalogue, and writes the level position file on every load.
+/// </summary>
+public class LevelManager : Component
+{
+    /// <summary>The single instance, set when it is created.</summary>
+    public static LevelManager? instance;
+
+    /// <summary>The level templates in play order; at least one.</summary>
+    public List<ITemplate> levels = new();
+
+    /// <summary>The running level number, 1-based, unbounded ("Lvl " shows it).</summary>
+    public int currentLevel;
+
+    /// <summary>The live level, or null before the first load.</summary>
+    public Level? Level;
+
+    /// <summary>1-based index into <see cref="levels"/> of the live level.</summary>
+    public int levelNumber = 1;
+
+    /// <summary>True from the first next-level step on; stored in the level position file.</summary>
+    public bool firstLevelComplete;
+
+    /// <summary>When true the game starts at <see cref="levelNumber"/> and does not read the level position file.</summary>
+    public bool load;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        if (!load)
+        {
+            PlayerData? saved = SaveLoad.LoadPlayer();
+            if (saved != null)
+            {
+                levelNumber = saved.level > 1 ? saved.level : 1;
+                if (saved.firstLevelCompleate) firstLevelComplete = true;
+            }
+        }
+        LoadLevelLevel(levelNumber);
+    }
+
+    /// <summary>The next level, behind the white flash.</summary>
+    public static void NextLevel() => instance!.nextLevel();
+
+    /// <summary>The same level again, behind the white flash.</summary>
+    public static void RestartLevel() => instance!.restartLevel();
+
+    /// <summary>The previous running number, built at once without a flash.</summary>
+    public static void PreviousLevel() => instance!.previousLevel();
+
+    /// <summary>Running number <paramref name="i"/>, built at once without a flash.</summary>
+    public static void Go(int i)
+    {
+        instance!.currentLevel = i;
+        instance.LoadLevelLevel(i);
+    }
+
+    /// <summary>Marks the first level complete; when the flash is opaque, builds the next running number.</summary>
+    public void nextLevel()
+    {
+        firstLevelComplete = true;
+        // The flash callback (EffectHandler.StartFlash) is wired once the effect handler lands.
+        currentLevel += 1;
+        LoadLevelLevel(currentLevel);
+    }
+
+    /// <summary>When the flash is opaque, builds the running number again.</summary>
+    public void restartLevel() => LoadLevelLevel(currentLevel);
+
+    /// <summary>The previous running number, built at once.</summary>
+    public void previousLevel()
+    {
+        currentLevel -= 1;
+        LoadLevelLevel(currentLevel);
+    }
+
+    /// <summary>Builds the level for running number <paramref name="i"/> (nothing is built below 1).</summary>
+    public void LoadLevelLevel(int i)
+    {
+        currentLevel = i;
+        if (i < 1) return;
+        levelNumber = (i - 1) % levels.Count + 1;
+        DestroyCurrentLevel();
+        CreateCurrentLevel();
+        SaveLoad.SavePlayer(levelNumber, firstLevelComplete);
+    }
+
+    /// <summary>Destroys the live level's object (removed at the end of the frame).</summary>
+    public void DestroyCurrentLevel()
+    {
+        if (Level != null) World.Destroy(Level.Object);
+    }
+
+    /// <summary>Builds template <see cref="levelNumber"/> at the origin and makes it <see cref="Level"/>.</summary>
+    public void CreateCurrentLevel()
+    {
+        var obj = Object.World!.Instantiate(levels[levelNumber - 1]);
+        Level = obj.GetComponent<Level>();
+        obj.Transform.Position = Vector3.Zero;
+        obj.Transform.LocalScale = Vector3.One;
+        obj.Transform.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>The wrap rule: ((level - 1) mod count) + 1 for level &gt;= 1.</summary>
+    public int GetFull(int level, int count) => (level - 1) % count + 1;
+
+    /// <summary>Does nothing.</summary>
+    public void LoadFromSave() { }
+}
