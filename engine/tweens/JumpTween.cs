@@ -1,0 +1,43 @@
+using System.Numerics;
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Engine.Tweens;
+
+/// <summary>
+/// Moves a transform to a world position in arcs: the way there follows the ease, and on top
+/// the height rises and falls <c>numJumps</c> times, each a parabola in time that peaks
+/// <c>jumpHeight</c> above the straight line.
+/// </summary>
+internal sealed class JumpTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly Vector3 _to;
+    private readonly float _height;
+    private readonly int _jumps;
+    private Vector3 _from;
+
+    public JumpTween(Transform transform, Vector3 to, float height, int jumps, float duration)
+    {
+        _transform = transform;
+        _to = to;
+        _height = height;
+        _jumps = jumps;
+        Duration = CheckDuration(duration);
+    }
+
+    protected override void OnStart() => _from = _transform.Position;
+
+    protected override void Apply(float eased, float linear)
+    {
+        if (linear >= 1f)
+        {
+            _transform.Position = _to;
+            return;
+        }
+        var p = Vector3.Lerp(_from, _to, eased);
+        float u = linear * _jumps;
+        float f = u - MathF.Floor(u);
+        p.Y += _height * 4f * f * (1f - f);
+        _transform.Position = p;
+    }
+}
