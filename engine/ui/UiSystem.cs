@@ -192,7 +192,7 @@ public sealed class UiSystem : Component
                 float alpha = state.Alpha * gr.Color.A;
                 gr.DrawAlpha = alpha;
                 bool pressed = state.Button != null && state.Button.IsPressed;
-                _draw.Add(new UiDrawItem(gr, screen, alpha, state.Rotation, MathF.Abs(place.Scale.Y), pressed));
+                _draw.Add(new UiDrawItem(gr, screen, alpha, state.Rotation, MathF.Abs(place.Scale.Y), pressed, state.Alpha));
                 if (gr.RaycastTarget && alpha > 0.001f) hasTarget = true;
             }
             var ownButton = obj.GetComponent<UiButton>();

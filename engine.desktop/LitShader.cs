@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using RoadsideRush.Engine.Rendering;
+
+namespace RoadsideRush.Engine.Desktop;
+
+/// <summary>
+/// The surface shader: vertex colour times material colour, lit by the ambient light and one sun
+/// (both faces lit as seen from the camera), plus emission, then blended into the fog by distance.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float unlit;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = fragColor * colDiffuse;
+            vec3 toEye = viewPos - fragPosition;
+            vec3 n = normalize(fragNormal);
+            // Both faces are drawn: light the side that faces the camera.
+            if (dot(n, toEye) < 0.0) n = -n;
+            // Half-wrapped diffuse keeps the shaded side soft, as low-poly scenes look best.
+            float d = dot(n, -sunDir);
+            float diffuse = clamp(d * 0.75 + 0.25, 0.0, 1.0);
+            vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + sunColor * diffuse);
+            lit += emission;
+            float dist = length(toEye);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        }
+        """;
+
+    public readonly Shader Shader;
+    private readonly int _emission, _unlit, _ambient, _sunDir, _sunColor, _fogColor, _fogRange, _viewPos;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+    }
+
+    public bool IsValid => Raylib.IsShaderValid(Shader);
+
+    /// <summary>Uniforms that hold for the whole frame.</summary>
+    public void SetScene(SceneLighting light, Vector3 viewPosition)
+    {
+        SetVec3(_ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+        SetVec3(_sunDir, light.SunDirection);
+        SetVec3(_sunColor, new Vector3(light.SunColor.R, light.SunColor.G, light.SunColor.B));
+        SetVec3(_fogColor, new Vector3(light.FogColor.R, light.FogColor.G, light.FogColor.B));
+        var range = new Vector2(light.FogNear, light.FogFar);
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        SetVec3(_viewPos, viewPosition);
+    }
+
+    /// <summary>Uniforms of one material.</summary>
+    public void SetMaterial(Rendering.Material m)
+    {
+        var e = m.Emission;
+        SetVec3(_emission, new Vector3(e.R, e.G, e.B));
+        float unlit = m.Unlit ? 1f : 0f;
+        Raylib.SetShaderValue(Shader, _unlit, &unlit, ShaderUniformDataType.Float);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

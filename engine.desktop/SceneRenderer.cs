@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+using RlMaterial = Raylib_cs.Material;
+
+namespace RoadsideRush.Engine.Desktop;
+
+/// <summary>
+/// Draws the 3D scene of a world with its main camera: lit meshes (opaque, then see-through),
+/// blob shadows and particles.
+/// </summary>
+/// <remarks>
+/// The world is left-handed and the graphics library right-handed. The camera's own view and
+/// projection matrices (x right, y up, z forward) go to the library unchanged, which mirrors X
+/// relative to the library's convention, so +X lands on the right of the screen; since mirroring
+/// flips the triangle winding, face culling stays off and the shader lights whichever face is seen.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int Triangles = 0x0004; // immediate-mode triangle list
+    private const int ShadowSegments = 14;
+
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes = new();
+    private RlMaterial _material;
+    private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        for (int i = 0; i <= ShadowSegments; i++)
+        {
+            float a = MathF.PI * 2f * i / ShadowSegments;
+            _circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    /// <summary>Meshes drawn in the last frame (sub-mesh draws).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Distinct meshes uploaded so far.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(World world, Camera camera, int width, int height)
+    {
+        DrawCalls = 0;
+        var light = SceneLighting.Current;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        // The library keeps column-vector matrices; ours are row-vector, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        _shader.SetScene(light, camera.Position + camera.ShakeOffset);
+        DrawRenderers(world, opaque: true);
+
+        // Shadows and see-through things test depth but do not write it.
+        Rlgl.DisableDepthMask();
+        DrawShadows(world);
+        DrawRenderers(world, opaque: false);
+        DrawParticles(world, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void DrawRenderers(World world, bool opaque)
+    {
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !r.Visible || r.Object.World != world) continue;
+            var parts = _meshes.Get(mesh);
+            Matrix4x4 model = default;
+            bool haveModel = false;
+            for (int s = 0; s < parts.Length; s++)
+            {
+                var m = r.MaterialFor(s);
+                if (m == null || parts[s].VertexCount == 0) continue;
+                bool isOpaque = m.Color.A >= 0.999f;
+                if (isOpaque != opaque || m.Color.A <= 0.001f) continue;
+                if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.WorldMatrix); haveModel = true; }
+                _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
+                _shader.SetMaterial(m);
+                Raylib.DrawMesh(parts[s], _material, model);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawShadows(World world)
+    {
+        var list = RenderRegistry.Shadows;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Object.World != world) continue;
+            var p = s.GroundPoint + new Vector3(0f, 0.02f, 0f);
+            float k = s.HeightFactor;
+            float radius = s.Radius * k;
+            byte centre = RaylibColors.ToByte(s.Strength * k);
+            Rlgl.CheckRenderBatchLimit(ShadowSegments * 3);
+            Rlgl.Begin(Triangles);
+            for (int j = 0; j < ShadowSegments; j++)
+            {
+                var a = _circle[j] * radius;
+                var b = _circle[j + 1] * radius;
+                Rlgl.Color4ub(0, 0, 0, centre);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(p.X + a.X, p.Y, p.Z + a.Y);
+                Rlgl.Vertex3f(p.X + b.X, p.Y, p.Z + b.Y);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void DrawParticles(World world, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var list = RenderRegistry.Particles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var fx = list[i];
+            if (fx.Object.World != world || fx.LiveCount == 0) continue;
+            var toWorld = fx.WorldSpace ? Matrix4x4.Identity : fx.Transform.WorldMatrix;
+            var live = fx.Live;
+            for (int j = 0; j < live.Length; j++)
+            {
+                ref readonly var p = ref live[j];
+                var c = fx.ColorOf(p);
+                if (c.A <= 0.004f) continue;
+                float h = fx.SizeOf(p) * 0.5f;
+                var centre = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                var dx = right * h;
+                var dy = up * h;
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(Triangles);
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Vertex(centre - dx - dy); Vertex(centre + dx - dy); Vertex(centre + dx + dy);
+                Vertex(centre - dx - dy); Vertex(centre + dx + dy); Vertex(centre - dx + dy);
+                Rlgl.End();
+            }
+        }
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

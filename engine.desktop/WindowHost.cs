@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using RoadsideRush.Engine.Audio;
+using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Time;
+using RoadsideRush.Engine.Ui;
+using RlColor = Raylib_cs.Color;
+
+namespace RoadsideRush.Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a real window: each turn of the loop runs one frame of the world with the
+/// real frame time, then draws it (sky, 3D scene, floating texts, screen UI, haptic cues).
+/// The window library keeps global state, so a process opens one window at a time.
+/// </summary>
+public sealed class WindowHost : IHost, IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private readonly WindowInput _input = new();
+    private RaylibSoundPlayer? _sound;
+    private bool _open;
+    private int _appliedFps = -2;
+    private int _appliedVsync = -2;
+
+    public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
+
+    public WindowOptions Options { get; }
+
+    public bool Stopped { get; private set; }
+
+    /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Mesh draws in the last frame.</summary>
+    public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>The sound player of the window (silent when there is no audio device), or null before the window opens or with sound off.</summary>
+    public ISoundPlayer? Sound => _sound;
+
+    /// <summary>The TrueType font file in use, or null for the built-in font.</summary>
+    public string? FontPath => _ui?.FontPath;
+
+    /// <summary>True when a window could be opened here: always on Windows and macOS, with a display elsewhere.</summary>
+    public static bool DisplayAvailable =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, the renderer and (unless turned off) the sound; throws InvalidOperationException when no window can be opened.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        if (!DisplayAvailable) throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run with --headless");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
+        _open = true;
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer();
+        if (Options.Sound) _sound = new RaylibSoundPlayer();
+    }
+
+    public void Run(World world, double? seconds = null)
+    {
+        Open();
+        Stopped = false;
+        if (world.InputSource is NoInput) world.InputSource = _input;
+        if (_sound != null && world.Sound is SilentSoundPlayer) world.Sound = _sound;
+
+        double ran = 0;
+        bool first = true;
+        while (!Stopped)
+        {
+            if (Raylib.WindowShouldClose()) { Stopped = true; break; }
+            ApplyFrameSettings();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            // The first frame has no measured time yet.
+            float dt = first ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+            first = false;
+            world.RunFrame(dt);
+            DrawFrame(world, null);
+            ran += Math.Min(dt, GameTime.MaxFrameTime);
+            AfterFrame?.Invoke();
+            if (seconds.HasValue && ran >= seconds.Value - 1e-9) break;
+        }
+
+        if (Options.ScreenshotPath is { } path && !SaveScreenshot(world, path))
+            throw new IOException($"could not save the screenshot to '{path}'");
+    }
+
+    public void Stop() => Stopped = true;
+
+    /// <summary>Draws the world once more and saves the picture as a PNG; false when it cannot be written.</summary>
+    public bool SaveScreenshot(World world, string path)
+    {
+        Open();
+        string full = Path.GetFullPath(path);
+        return DrawFrame(world, full);
+    }
+
+    private void ApplyFrameSettings()
+    {
+        int fps = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
+        if (fps != _appliedFps) { Raylib.SetTargetFPS(fps); _appliedFps = fps; }
+        int vsync = GameTime.VSyncCount;
+        if (vsync != _appliedVsync)
+        {
+            if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVsync = vsync;
+        }
+    }
+
+    private unsafe bool DrawFrame(World world, string? capturePath)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var light = SceneLighting.Current;
+        var haptics = world.Haptics as VisualHaptics;
+        double now = GameTime.UnscaledTime;
+        bool saved = true;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(light.SkyBottom.ToRl());
+        Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
+        Rlgl.DisableBackfaceCulling();
+
+        var camera = Camera.Main;
+        if (camera != null && camera.Object.World == world)
+        {
+            var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
+            camera.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
+            _scene!.Draw(world, camera, w, h);
+            _ui!.DrawBillboards(world, camera, w, h);
+        }
+
+        var ui = UiSystem.For(world);
+        if (ui != null) _ui!.DrawUi(ui, w, h);
+
+        if (haptics != null)
+        {
+            var (color, alpha) = haptics.Glow(now);
+            UiRenderer.DrawEdgeGlow(color, alpha, w, h);
+        }
+
+        if (capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            saved = Raylib.ExportImage(image, capturePath);
+            Raylib.UnloadImage(image);
+            if (!saved) Log.Error($"could not save the screenshot to '{capturePath}'");
+        }
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _sound?.Dispose();
+        _sound = null;
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _ui = null;
+        _scene = null;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

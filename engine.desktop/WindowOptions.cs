@@ -1,0 +1,19 @@
+namespace RoadsideRush.Engine.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Roadside Rush";
+
+    /// <summary>Client area width in pixels at start (the window is resizable). Default 540.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Client area height in pixels at start. Default 960.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Where to save a PNG of the window when the run stops, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the audio device and play sounds. Default true.</summary>
+    public bool Sound { get; init; } = true;
+}
