@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Tweens;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -19,7 +20,7 @@ public class GameCamera : Component
     public CameraState state = CameraState.follow;
 
     /// <summary>The running finish flight, or null.</summary>
-    public object? anim;
+    public Sequence? anim;
 
     /// <summary>The start object given to <see cref="SetStartPos"/> (stored only).</summary>
     public SceneObject? target;
@@ -67,7 +68,14 @@ public class GameCamera : Component
     /// <summary>Flies to the finish view (2 s) and enters <see cref="CameraState.onFinish"/>.</summary>
     public void SetFinishState()
     {
+        // 1. Stop a running flight. 2. A new one: position and rotation to the finish view,
+        // both from time 0 over 2 s, removed when complete.
         KillAnim();
+        var spot = Finish.instance!.cameraPos.Transform;
+        anim = Tween.Sequence();
+        anim.Insert(0f, Tween.Move(Transform, spot.Position, 2f));
+        anim.Insert(0f, Tween.Rotate(Transform, spot.Rotation, 2f));
+        anim.SetAutoKill(true);
         state = CameraState.onFinish;
     }
 
@@ -82,5 +90,9 @@ public class GameCamera : Component
 
     private static float PlayerLateralOffset() => 0f; // the player's path follower offset.x (wired when the controller lands)
 
-    private void KillAnim() => anim = null;
+    private void KillAnim()
+    {
+        anim?.Kill(complete: false);
+        anim = null;
+    }
 }
