@@ -1,0 +1,26 @@
+namespace RoadsideRush.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>No window: a fixed frame time of 1/60 s, as fast as the machine runs.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many seconds of game time; null runs until the window closes.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Seed of the game's random draws; null keeps the default seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the game keeps its files instead of the user's data folder; null for the default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>With a window: save a PNG of it here when the run stops.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>A built-in player drives the pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
+    public int? Level { get; init; }
+}

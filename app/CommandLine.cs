@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace RoadsideRush.App;
+
+/// <summary>Reads the command line into <see cref="AppOptions"/>; anything it does not know is an error.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: RoadsideRush [options]
+
+          --headless          run without a window (fixed 1/60 s frames, as fast as possible)
+          --seconds S         stop after S seconds of game time (S > 0)
+          --seed N            seed of the game's random draws (an integer)
+          --data-dir DIR      keep progress and analytics files in DIR
+          --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
+          --autoplay          a built-in player plays the game
+          --level N           start at level N (1 or more)
+          -h, --help          show this help
+
+        Controls: drag with the left mouse button to steer (or arrows / A, D), Esc pauses, F11 full screen.
+        """;
+
+    /// <summary>The outcome: options, a request for help, or an error message (one line).</summary>
+    public readonly record struct Result(AppOptions? Options, bool Help, string? Error)
+    {
+        public bool Ok => Options != null;
+    }
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "-h" or "--help" when inline == null:
+                    return new Result(null, true, null);
+                case "--headless" when inline == null:
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay" when inline == null:
+                    o = o with { Autoplay = true };
+                    break;
+                case "--headless" or "--autoplay" or "-h" or "--help":
+                    return Fail($"option {name} takes no value");
+                case "--seconds":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+                        return Fail($"--seconds needs a number of seconds above 0, not '{v}'");
+                    o = o with { Seconds = s };
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number, not '{v}'");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--level":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        return Fail($"--level needs a level number of 1 or more, not '{v}'");
+                    o = o with { Level = level };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--data-dir needs a folder name");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--screenshot needs a file name");
+                    o = o with { Screenshot = v };
+                    break;
+                }
+                default:
+                    return Fail($"unknown option '{arg}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot go with --headless");
+        return new Result(o, false, null);
+    }
+
+    private static Result Fail(string message) => new(null, false, message);
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, out string value, out string error)
+    {
+        error = "";
+        if (inline != null)
+        {
+            value = inline;
+            return true;
+        }
+        // A following option is not a value: "--seconds --headless" lacks the seconds.
+        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+        {
+            value = "";
+            error = $"option {name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+}

@@ -1,0 +1,79 @@
+using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Random;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Storage;
+
+namespace RoadsideRush.App;
+
+/// <summary>Start-up: read the command line, settle the data directory, build the scene, run it headless or in a window.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"RoadsideRush: {parsed.Error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        return Run(parsed.Options!);
+    }
+
+    public static int Run(AppOptions options)
+    {
+        // 1. Storage: a folder that cannot be used is reported once; the game then runs without saving.
+        AppDataDirectory.Current = AppDataDirectory.Resolve(options.DataDir);
+        if (!AppDataDirectory.TryEnsure(out string storageError)) Console.Error.WriteLine($"RoadsideRush: {storageError}");
+
+        // 2. The world and its services.
+        if (options.Seed is int seed) GameRandom.Reseed(seed);
+        var world = new World();
+        world.Haptics = new VisualHaptics();
+        SceneLighting.Current = new SceneLighting();
+        TestScene.Build(world);
+
+        // 3. The host.
+        if (options.Headless)
+        {
+            new HeadlessHost().Run(world, options.Seconds);
+            return ExitOk;
+        }
+
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot });
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            host.Run(world, options.Seconds);
+            return ExitOk;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            return ExitFailure;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            Log.CloseFile();
+        }
+    }
+}
