@@ -1,0 +1,175 @@
+using RoadsideRush.Engine.Animation;
+using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Time;
+
+namespace RoadsideRush.Game.Content.Figures;
+
+/// <summary>
+/// The figure's procedural animation: every frame it reads the animator's parameters, eases the
+/// weight of each pose toward what they ask for and sets the joints from the blend, so the
+/// figure moves smoothly from idle to running, to a raised hand, a swing or a podium pose.
+/// Allocation-free per frame.
+/// </summary>
+/// <remarks>
+/// Layers, later ones over earlier: idle breathing; the run cycle ("run", pace from
+/// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave);
+/// "camera"; "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
+/// "handUp" raise one arm; "jump" with "position" takes over for the podium. The poser stops
+/// while its animator is switched off (a ragdoll has the body then).
+/// </remarks>
+public sealed class FigurePoser : Component
+{
+    /// <summary>Run cycles (two steps each) per second at a "speedRun" of 1.</summary>
+    public const float BaseCadence = 1.5f;
+
+    private const float Sharpness = 9f;
+    private const float HandSharpness = 14f;
+
+    public Animator Animator { get; set; } = null!;
+    public FigureRig Rig { get; set; } = null!;
+    public FigureRole Role { get; set; } = FigureRole.Runner;
+
+    private int _run = -1, _speedRun = -1, _jump = -1, _position = -1, _leftHand = -1, _rightHand = -1;
+    private int _rotate = -1, _sad = -1, _dance = -1, _handUp = -1, _typeAnim = -1, _camera = -1;
+    private int _boundParameterCount = -1;
+
+    private float _time, _phase;
+    private float _wRun, _wSad, _wDance, _wCamera, _wSwing, _wFlail, _wLeft, _wRight, _wHandUp;
+    private float _wType1, _wType2, _wType3;
+    private float _wJump0, _wJump1, _wJump2, _wJump3;
+    private FigurePose _pose, _layer;
+    private bool _shownVisible = true;
+
+    /// <summary>Current share of the run pose, 0..1 (for tests and tools).</summary>
+    public float RunWeight => _wRun;
+
+    /// <summary>The run cycle's phase in radians.</summary>
+    public float Phase => _phase;
+
+    protected override void OnFirstFrame()
+    {
+        Bind();
+        PoseNow(snap: true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
+        if (_boundParameterCount != Animator.Parameters.Count) Bind();
+        PoseNow(snap: false);
+        MirrorVisibility();
+    }
+
+    private void Bind()
+    {
+        if (Animator == null) return;
+        _run = Animator.IndexOf(FigureParameters.Run);
+        _speedRun = Animator.IndexOf(FigureParameters.SpeedRun);
+        _jump = Animator.IndexOf(FigureParameters.Jump);
+        _position = Animator.IndexOf(FigureParameters.Position);
+        _leftHand = Animator.IndexOf(FigureParameters.LeftHand);
+        _rightHand = Animator.IndexOf(FigureParameters.RightHand);
+        _rotate = Animator.IndexOf(FigureParameters.Rotate);
+        _sad = Animator.IndexOf(FigureParameters.Sad);
+        _dance = Animator.IndexOf(FigureParameters.Dance);
+        _handUp = Animator.IndexOf(FigureParameters.HandUp);
+        _typeAnim = Animator.IndexOf(FigureParameters.TypeAnim);
+        _camera = Animator.IndexOf(FigureParameters.Camera);
+        _boundParameterCount = Animator.Parameters.Count;
+    }
+
+    private bool Bool(int index) => index >= 0 && Animator.Parameters[index].Kind == AnimatorParameterKind.Bool && Animator.GetBool(index);
+
+    private int Int(int index) => index >= 0 && Animator.Parameters[index].Kind == AnimatorParameterKind.Integer ? Animator.GetInteger(index) : 0;
+
+    private float Float(int index, float fallback) =>
+        index >= 0 && Animator.Parameters[index].Kind == AnimatorParameterKind.Float ? Animator.GetFloat(index) : fallback;
+
+    private void PoseNow(bool snap)
+    {
+        if (Animator == null || Rig == null) return;
+        float dt = GameTime.FrameTime;
+        _time += dt;
+
+        bool run = Bool(_run), jump = Bool(_jump), rotate = Bool(_rotate);
+        int position = Int(_position);
+        int type = Int(_typeAnim);
+        float pace = Float(_speedRun, 1f);
+        if (!float.IsFinite(pace) || pace < 0f) pace = 1f;
+        _phase += dt * BaseCadence * pace * 2f * MathF.PI;
+        if (_phase > 2f * MathF.PI) _phase -= 2f * MathF.PI;
+
+        float k = snap ? 1f : Numbers.Damp(Sharpness, dt);
+        float kh = snap ? 1f : Numbers.Damp(HandSharpness, dt);
+        bool swing = rotate && Role == FigureRole.Runner;
+        bool flail = rotate && Role == FigureRole.Spectator;
+        Ease(ref _wRun, run && !jump, k);
+        Ease(ref _wSad, Bool(_sad) && !jump, k);
+        Ease(ref _wDance, Bool(_dance) && !jump, k);
+        Ease(ref _wType1, type == 1, k);
+        Ease(ref _wType2, type == 2, k);
+        Ease(ref _wType3, type == 3, k);
+        Ease(ref _wCamera, Bool(_camera), k);
+        Ease(ref _wSwing, swing && !jump, k);
+        Ease(ref _wFlail, flail, k);
+        Ease(ref _wLeft, Bool(_leftHand) && !rotate && !jump, kh);
+        Ease(ref _wRight, Bool(_rightHand) && !jump, kh);
+        Ease(ref _wHandUp, Bool(_handUp) && !rotate, kh);
+        Ease(ref _wJump0, jump && position <= 0, k);
+        Ease(ref _wJump1, jump && position == 1, k);
+        Ease(ref _wJump2, jump && position == 2, k);
+        Ease(ref _wJump3, jump && position >= 3, k);
+
+        FigureMotions.Idle(ref _pose, _time);
+        if (_wRun > 0.001f) { FigureMotions.Run(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wRun); }
+        if (_wSad > 0.001f) { FigureMotions.Sad(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wSad); }
+        if (_wDance > 0.001f) { FigureMotions.Dance(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wDance); }
+        if (_wType1 > 0.001f) { FigureMotions.Podium(ref _layer, 1, _time); _layer.HipShift *= 0.4f; FigurePose.Blend(ref _pose, _layer, _wType1); }
+        if (_wType2 > 0.001f) { FigureMotions.Podium(ref _layer, 3, _time); FigurePose.Blend(ref _pose, _layer, _wType2); }
+        if (_wType3 > 0.001f) { FigureMotions.Podium(ref _layer, 2, _time); FigurePose.Blend(ref _pose, _layer, _wType3); }
+        if (_wCamera > 0.001f) { FigureMotions.HoldCamera(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wCamera); }
+        if (_wSwing > 0.001f) { FigureMotions.Swing(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wSwing); }
+        if (_wFlail > 0.001f) { FigureMotions.Flail(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wFlail); }
+        if (_wLeft > 0.001f) RaiseArm(left: true, _wLeft);
+        float right = MathF.Max(_wRight, _wHandUp);
+        if (right > 0.001f) RaiseArm(left: false, right);
+        if (_wJump0 > 0.001f) { FigureMotions.Podium(ref _layer, 0, _time); FigurePose.Blend(ref _pose, _layer, _wJump0); }
+        if (_wJump1 > 0.001f) { FigureMotions.Podium(ref _layer, 1, _time); FigurePose.Blend(ref _pose, _layer, _wJump1); }
+        if (_wJump2 > 0.001f) { FigureMotions.Podium(ref _layer, 2, _time); FigurePose.Blend(ref _pose, _layer, _wJump2); }
+        if (_wJump3 > 0.001f) { FigureMotions.Podium(ref _layer, position, _time); FigurePose.Blend(ref _pose, _layer, _wJump3); }
+
+        Apply();
+    }
+
+    private void RaiseArm(bool left, float weight)
+    {
+        _layer = _pose;
+        FigureMotions.HandRaised(ref _layer, left, _time);
+        FigurePose.BlendArm(ref _pose, _layer, left, weight);
+    }
+
+    private static void Ease(ref float weight, bool on, float k) => weight += ((on ? 1f : 0f) - weight) * k;
+
+    private void Apply()
+    {
+        var joints = Rig.JointObjects;
+        for (int i = 0; i < FigurePose.JointCount; i++)
+        {
+            var t = joints[i].Transform;
+            var rest = Rig.RestPositions[i];
+            if (i == (int)FigureJoint.Hips) t.SetLocalPositionAndRotation(rest + _pose.HipShift, Rotations.Euler(_pose.Angles[i]));
+            else t.LocalRotation = Rotations.Euler(_pose.Angles[i]);
+        }
+    }
+
+    // A blink toggles the main renderer only; the rest of the body follows it here.
+    private void MirrorVisibility()
+    {
+        var main = Rig.MainRenderer;
+        if (main == null || main.Visible == _shownVisible) return;
+        _shownVisible = main.Visible;
+        var all = Rig.RendererList;
+        for (int i = 0; i < all.Count; i++) all[i].Visible = _shownVisible;
+    }
+}
