@@ -19,6 +19,8 @@ internal sealed class CentripetalCurve
     private double[] _tableDistance = [];
     private double[] _tableParameter = [];
     private Vector3[] _tablePosition = [];
+    private int[] _segmentFirstSample = [];     // table index where each segment starts
+    private Vector4[] _segmentBounds = [];      // centre and radius of a sphere holding each segment
 
     /// <summary>Number of cubic segments; 0 when the curve has fewer than two distinct points.</summary>
     public int SegmentCount { get; private set; }
@@ -109,12 +111,14 @@ internal sealed class CentripetalCurve
         _tableParameter = new double[total];
         _tablePosition = new Vector3[total];
         _tablePosition[0] = _a[0];
+        _segmentFirstSample = new int[SegmentCount + 1];
         int j = 1;
         double dist = 0;
         Vector3 last = _a[0];
         for (int s = 0; s < SegmentCount; s++)
         {
             int count = counts[s];
+            _segmentFirstSample[s] = j - 1;
             for (int k = 1; k <= count; k++)
             {
                 double u = s + (double)k / count;
@@ -127,7 +131,17 @@ internal sealed class CentripetalCurve
                 j++;
             }
         }
+        _segmentFirstSample[SegmentCount] = j - 1;
         Length = dist;
+        _segmentBounds = new Vector4[SegmentCount];
+        for (int s = 0; s < SegmentCount; s++)
+        {
+            int from = _segmentFirstSample[s], to = _segmentFirstSample[s + 1];
+            Vector3 centre = (_tablePosition[from] + _tablePosition[to]) / 2f;
+            float r = 0f;
+            for (int k = from; k <= to; k++) r = MathF.Max(r, Vector3.Distance(centre, _tablePosition[k]));
+            _segmentBounds[s] = new Vector4(centre, r);
+        }
     }
 
     private Vector3 PositionOnSegment(int s, float t) => _a[s] + t * (_b[s] + t * (_c[s] + t * _d[s]));
@@ -185,10 +199,38 @@ internal sealed class CentripetalCurve
     /// <summary>Distance along the curve of the point nearest to <paramref name="local"/>.</summary>
     public double NearestDistance(Vector3 local)
     {
-        var pos = _tablePosition;
-        if (pos.Length < 2) return 0;
+        if (_tablePosition.Length < 2) return 0;
+        // Search the segment whose bounding sphere is nearest first; then only segments whose
+        // sphere comes closer than the best point so far can hold a nearer one.
+        int first = 0;
+        float firstGap = float.MaxValue;
+        for (int s = 0; s < SegmentCount; s++)
+        {
+            float gap = Gap(s, local);
+            if (gap < firstGap) { firstGap = gap; first = s; }
+        }
         double best = double.MaxValue, bestDistance = 0;
-        for (int i = 0; i + 1 < pos.Length; i++)
+        NearestInSegment(first, local, ref best, ref bestDistance);
+        for (int s = 0; s < SegmentCount; s++)
+        {
+            if (s == first) continue;
+            float gap = Gap(s, local);
+            if ((double)gap * gap < best) NearestInSegment(s, local, ref best, ref bestDistance);
+        }
+        return bestDistance;
+    }
+
+    private float Gap(int s, Vector3 local)
+    {
+        var b = _segmentBounds[s];
+        return MathF.Max(0f, Vector3.Distance(local, new Vector3(b.X, b.Y, b.Z)) - b.W);
+    }
+
+    private void NearestInSegment(int s, Vector3 local, ref double best, ref double bestDistance)
+    {
+        var pos = _tablePosition;
+        int last = _segmentFirstSample[s + 1];
+        for (int i = _segmentFirstSample[s]; i < last; i++)
         {
             Vector3 a = pos[i], ab = pos[i + 1] - a;
             float len2 = ab.LengthSquared();
@@ -200,6 +242,5 @@ internal sealed class CentripetalCurve
                 bestDistance = _tableDistance[i] + f * (_tableDistance[i + 1] - _tableDistance[i]);
             }
         }
-        return bestDistance;
     }
 }
