@@ -51,7 +51,7 @@ public class AudioManager : Component
 
     private static bool SoundOn()
     {
-        var data = GameData._Instance ?? World.Current?.FindFirst<GameData>();
+        var data = GameData.Instance;
         return data == null || data.Sound;
     }
 }

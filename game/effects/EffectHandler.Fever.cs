@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Tweens;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Effects;
 
@@ -48,10 +49,14 @@ public partial class EffectHandler
     /// <summary>Fever end: tweens the level renderer back to the saved colours; shows the place label; fever wind and speed effect off.</summary>
     public static void EndFeverEffect(MeshRenderer? renderer) => instance!.FeverOff(renderer);
 
+    // The renderer whose colours standartMaterials holds; an end on another one leaves its colours alone.
+    private MeshRenderer? _savedFrom;
+
     private void FeverOn(MeshRenderer? renderer)
     {
         if (renderer != null)
         {
+            _savedFrom = renderer;
             var mats = renderer.Materials;
             int n = Math.Min(mats.Count, Math.Min(feverMaterials.Length, standartMaterials.Length));
             for (int i = 0; i < n; i++)
@@ -68,7 +73,9 @@ public partial class EffectHandler
 
     private void FeverOff(MeshRenderer? renderer)
     {
-        if (renderer != null)
+        // Every finish ends the fever, fever or not: colours saved from another level's track
+        // (or the scene's defaults) must not repaint this one.
+        if (renderer != null && renderer == _savedFrom)
         {
             var mats = renderer.Materials;
             int n = Math.Min(mats.Count, standartMaterials.Length);
@@ -82,7 +89,6 @@ public partial class EffectHandler
     /// <summary>Shows or hides the place label above the player's runner.</summary>
     private static void SetPlayerLabel(bool on)
     {
-        // Wired to the player controller's label once the controller is in the scene.
-        _ = on;
+        Controller.instance?.canvas?.Object.SetActive(on);
     }
 }

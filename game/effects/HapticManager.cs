@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
+using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.Game.Effects;
@@ -36,7 +37,9 @@ public class HapticManager : Component
     /// The swing routine (not started): a selection pulse each time more than 0.5 s has gathered
     /// while the player swings; ends on the first frame the player no longer swings.
     /// </summary>
-    public static IEnumerator<Wait> HapticCircle() => HapticCircle(static () => false);
+    public static IEnumerator<Wait> HapticCircle() => HapticCircle(IsSwinging);
+
+    private static readonly Func<bool> IsSwinging = static () => Controller.instance?.state == PlayerState.Rotate;
 
     /// <summary>The swing routine with the swing test given (<paramref name="swinging"/> is read on the call and every frame).</summary>
     internal static IEnumerator<Wait> HapticCircle(Func<bool> swinging)
@@ -58,7 +61,7 @@ public class HapticManager : Component
     private static void Pulse(HapticKind kind)
     {
         // No progress store in the scene: nothing switched vibration off.
-        var data = GameData._Instance ?? World.Current?.FindFirst<GameData>();
+        var data = GameData.Instance;
         if (data != null && !data.Vibration) return;
         World.Current?.Haptics.Pulse(kind);
     }

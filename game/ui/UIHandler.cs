@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Ui;
 
@@ -100,13 +101,29 @@ public class UIHandler : Component
     /// <summary>While the player runs, swings or is in fever, writes its place into the label above it.</summary>
     public void UpdatePosition()
     {
-        // Wired to the player controller's label once the controller is in the scene.
+        var player = Controller.instance;
+        if (player == null) return;
+        var state = player.state;
+        if (state != PlayerState.Run && state != PlayerState.Rotate && state != PlayerState.Fever) return;
+        int place = Level.currentLevel != null ? Level.GetCurrentPosition() : -1;
+        var label = player.canvas.text;
+        // Only a changed place makes a new string, so a steady race allocates nothing here.
+        if (place != _shownPlace || label.Text != _shownText)
+        {
+            _shownPlace = place;
+            _shownText = place.ToString(CultureInfo.InvariantCulture);
+            label.Text = _shownText;
+        }
     }
+
+    private int _shownPlace = int.MinValue;
+    private string? _shownText;
 
     /// <summary>Sets the place label above the player to "0".</summary>
     public void SetZeroPosition()
     {
-        // Wired to the player controller's label once the controller is in the scene.
+        var player = Controller.instance;
+        if (player != null) player.canvas.text.Text = "0";
     }
 
     /// <summary>The continue-to-next-level transition: panel on, next level after 1 s, panel off 1.3 s later.</summary>

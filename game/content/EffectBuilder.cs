@@ -1,0 +1,135 @@
+using System.Numerics;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Ui;
+using RoadsideRush.Game.Effects;
+
+namespace RoadsideRush.Game.Content;
+
+/// <summary>The effects as built: the root to spawn, the handler and the sound player.</summary>
+public sealed record EffectParts(SceneObject Root, EffectHandler Handler, AudioManager Audio);
+
+/// <summary>
+/// Builds the effects object (<see cref="EffectHandler"/> and <see cref="AudioManager"/>) and the
+/// particle effects it drives, which ride on the player's runner: the speed wind, the fever
+/// wind and speed streaks, and the start gun's burst. Build it before spawning the runner, so
+/// the effect objects come to life with it.
+/// </summary>
+public static class EffectBuilder
+{
+    /// <summary>Fever colours of the track ribbon's two materials (surface, lines).</summary>
+    public static readonly Color[] FeverTrackColors = { Color.FromHex(0xFF3D7F), Color.FromHex(0xFFE14D) };
+
+    /// <param name="flash">The UI's white overlay (<see cref="UiBuilder.Screens.Flash"/>).</param>
+    /// <param name="runner">The player's runner root; the effect objects are placed under it.</param>
+    public static EffectParts Build(UiImage flash, SceneObject runner)
+    {
+        var root = new SceneObject("Effects");
+        var handler = new EffectHandler
+        {
+            flash = flash,
+            feverMaterials = (Color[])FeverTrackColors.Clone(),
+            standartMaterials = new Color[FeverTrackColors.Length],
+        };
+        root.AddComponent(handler);
+        var audio = root.AddComponent<AudioManager>();
+
+        handler.windSpeed = SpeedWind(runner);
+        handler.feverWind = FeverWind(runner);
+        handler.speedEffect = SpeedStreaks(runner);
+        handler.GunShotParticles = GunBurst(runner);
+        return new EffectParts(root, handler, audio);
+    }
+
+    // White streaks rushing past the runner, faster with the bonus speed (play rate).
+    private static ParticleEffect SpeedWind(SceneObject runner)
+    {
+        var obj = new SceneObject("windSpeed", runner);
+        obj.Transform.LocalPosition = new Vector3(0f, 1.1f, 2.2f);
+        var p = obj.AddComponent<ParticleEffect>();
+        p.MaxParticles = 48;
+        p.Colors = new[] { new Color(1f, 1f, 1f, 0.75f), new Color(0.85f, 0.95f, 1f, 0.6f) };
+        p.Rate = 30f;
+        p.Lifetime = 0.45f;
+        p.Speed = 9f;
+        p.Direction = -Vector3.UnitZ;
+        p.Spread = 8f;
+        p.EmitterRadius = 1.1f;
+        p.StartSize = 0.07f;
+        p.EndSize = 0.02f;
+        p.WorldSpace = false;
+        p.Looping = true;
+        p.PlayOnEnable = true;
+        obj.SetActive(false);
+        return p;
+    }
+
+    // Hot sparks trailing from the runner's feet during fever.
+    private static SceneObject FeverWind(SceneObject runner)
+    {
+        var obj = new SceneObject("feverWind", runner);
+        obj.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.2f);
+        var p = obj.AddComponent<ParticleEffect>();
+        p.MaxParticles = 96;
+        p.Colors = new[] { Color.FromHex(0xFF3D7F), Color.FromHex(0xFFB020), Color.FromHex(0xFFE14D) };
+        p.Rate = 70f;
+        p.Lifetime = 0.6f;
+        p.Speed = 2.5f;
+        p.Direction = new Vector3(0f, 0.6f, -1f);
+        p.Spread = 35f;
+        p.EmitterRadius = 0.35f;
+        p.StartSize = 0.2f;
+        p.EndSize = 0.04f;
+        p.Gravity = 2f;
+        p.Looping = true;
+        p.PlayOnEnable = true;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    // Bright streaks around the runner's body during fever.
+    private static SceneObject SpeedStreaks(SceneObject runner)
+    {
+        var obj = new SceneObject("speedEffect", runner);
+        obj.Transform.LocalPosition = new Vector3(0f, 1f, 1.5f);
+        var p = obj.AddComponent<ParticleEffect>();
+        p.MaxParticles = 64;
+        p.Colors = new[] { new Color(1f, 0.9f, 0.4f, 0.9f), new Color(1f, 1f, 1f, 0.8f) };
+        p.Rate = 45f;
+        p.Lifetime = 0.35f;
+        p.Speed = 14f;
+        p.Direction = -Vector3.UnitZ;
+        p.Spread = 5f;
+        p.EmitterRadius = 0.9f;
+        p.StartSize = 0.09f;
+        p.EndSize = 0.03f;
+        p.WorldSpace = false;
+        p.Looping = true;
+        p.PlayOnEnable = true;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    // Confetti and smoke over the start line when the race begins.
+    private static ParticleEffect GunBurst(SceneObject runner)
+    {
+        var obj = new SceneObject("GunShotParticles", runner);
+        obj.Transform.LocalPosition = new Vector3(0f, 2.6f, 1.5f);
+        var p = obj.AddComponent<ParticleEffect>();
+        p.MaxParticles = 60;
+        p.Colors = new[] { Color.FromHex(0xFFD23F), Color.FromHex(0xFF5A36), Color.FromHex(0x3D7BFF), Color.FromHex(0x2ECC71), Color.White };
+        p.Burst = 50;
+        p.Rate = 0f;
+        p.Duration = 0.1f;
+        p.Lifetime = 1.2f;
+        p.Speed = 4.5f;
+        p.SpeedJitter = 0.5f;
+        p.Direction = Vector3.UnitY;
+        p.Spread = 60f;
+        p.StartSize = 0.16f;
+        p.EndSize = 0.08f;
+        p.EndAlpha = 0.2f;
+        p.Gravity = 6f;
+        return p;
+    }
+}
