@@ -75,7 +75,7 @@ public sealed class Sequence : Tween
         if (IsDead) throw new InvalidOperationException("cannot add to a sequence that was killed or has completed");
         if (tween == this) throw new InvalidOperationException("a sequence cannot contain itself");
         if (tween.Parent != null) throw new InvalidOperationException("the tween already belongs to a sequence");
-        if (tween.IsDead || tween.IsComplete || tween.Elapsed > 0f)
+        if (tween.IsDead || tween.IsComplete || tween.Started)
             throw new InvalidOperationException("only a fresh tween can be added to a sequence");
         for (var p = Parent; p != null; p = p.Parent)
             if (p == tween) throw new InvalidOperationException("a sequence cannot contain its own parent");

@@ -62,6 +62,7 @@ public abstract partial class Tween
     internal double Span => Delay + (double)Duration;
 
     internal bool Paused => _paused;
+    internal bool Started => _started || Clock > 0;
     internal bool IsDead => _killed;
 
     /// <summary>

@@ -139,6 +139,10 @@ public class SequenceTests
         var tween = Tween.Scale(t, 2f, 1f);
         other.Append(tween);
         Assert.Throws<InvalidOperationException>(() => Tween.Sequence().Append(tween));
+
+        var running = Tween.Scale(t, 2f, 1f);
+        HeadlessHost.Step(world, 1); // has read its start value
+        Assert.Throws<InvalidOperationException>(() => Tween.Sequence().Append(running));
     }
 
     [Fact]
