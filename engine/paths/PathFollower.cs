@@ -164,7 +164,7 @@ public sealed class PathFollower : Component
     private void Advance(TrackPath path, double distance)
     {
         double length = path.Length;
-        if (length <= 0) return;
+        if (length <= 0 || !double.IsFinite(distance)) return;
         double next = _percent + distance / length;
         if (path.Closed)
         {

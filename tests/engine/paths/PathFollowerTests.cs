@@ -33,6 +33,10 @@ public class PathFollowerTests
         f.followSpeed = -6f;
         HeadlessHost.Step(world, 60);
         Assert.Equal(18.0, f.percent * path.Length, 1e-3);
+
+        f.followSpeed = float.NaN; // a broken speed leaves the runner where it is
+        HeadlessHost.Step(world, 10);
+        Assert.Equal(18.0, f.percent * path.Length, 1e-3);
     }
 
     [Theory]
