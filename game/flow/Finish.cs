@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -31,7 +32,13 @@ public class Finish : Component
 
     protected override void OnTriggerLeft(Collider other)
     {
-        // The player's body calls GameCore.FinishGame, a rival's EnemyRun.Finished (wired when they land).
+        var player = Controller.instance;
+        if (player != null && other.Object == player.Object)
+        {
+            GameCore.FinishGame();
+            return;
+        }
+        // A rival's own finish is wired when the rivals land; other bodies are ignored.
     }
 
     /// <summary>Records a runner as finished.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Tweens;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -88,7 +89,7 @@ public class GameCamera : Component
     /// <summary>The same placement as <see cref="SetPos"/>.</summary>
     public void StartPosUpdate() => SetPos();
 
-    private static float PlayerLateralOffset() => 0f; // the player's path follower offset.x (wired when the controller lands)
+    private static float PlayerLateralOffset() => Controller.instance?.pathFollower.offset.X ?? 0f;
 
     private void KillAnim()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Random;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -39,12 +40,35 @@ public partial class GameCore
     public static bool SoFarAhead(PathFollower me, PathFollower target) => TrackGap(me, target) > 20f;
 
     /// <summary>The player's progress over the finish line's percent: 0 at the track start, 1 on the line.</summary>
-    public static float GetPercentOfLevel() => 0f;
+    public static float GetPercentOfLevel() =>
+        (float)(Controller.instance!.pathFollower.percent / Finish.instance!.follower.startPosition);
 
     /// <summary>
     /// The nearest runner ahead of <paramref name="me"/> (by more than 0.5 on the track and more
     /// than 2 in a straight line) within <paramref name="range"/>; null when there is none.
     /// <paramref name="pos"/> is not used: distances are measured from <paramref name="me"/>.
     /// </summary>
-    public static PathFollower? GetNearEnemy(PathFollower me, Vector3 pos, float range) => null;
+    public static PathFollower? GetNearEnemy(PathFollower me, Vector3 pos, float range)
+    {
+        var list = Level.currentLevel!.counter.list;
+        Vector3 from = me.Transform.Position;
+        float best = range + 1f;
+        PathFollower? result = null;
+        // Candidates in standings order: present, not me, enabled, more than 2 units away in a
+        // straight line and more than 0.5 ahead on the track; the nearest of them wins (the
+        // earlier on a tie).
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            if (f == null || f == me || !f.Enabled) continue;
+            float distance = Vector3.Distance(from, f.Transform.Position);
+            if (!(distance > 2f) || !IsInFront(me, f, 0.5f)) continue;
+            if (distance < best)
+            {
+                best = distance;
+                result = f;
+            }
+        }
+        return best <= range ? result : null;
+    }
 }

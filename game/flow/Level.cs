@@ -1,6 +1,8 @@
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Effects;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -38,12 +40,13 @@ public class Level : Component
         // 4. The track's renderer when none was given.
         if (renderer == null && trackPath != null) renderer = trackPath.Object.GetComponent<MeshRenderer>();
         // 5. The white flash of the level change fades out.
-        // (EffectHandler.EndFlash is called here once the effect handler lands.)
+        EffectHandler.EndFlash(null);
     }
 
     protected override void OnFirstFrame()
     {
-        // The player is put on this level's track (Controller.InitializeLevel) once the controller lands.
+        // The player joins this level's track and standings.
+        Controller.instance!.InitializeLevel();
     }
 
     protected override void OnFrame() => counter.Update();

@@ -1,6 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Storage;
+using RoadsideRush.Game.Ui;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -68,13 +70,15 @@ public class LevelManager : Component
     public void nextLevel()
     {
         firstLevelComplete = true;
-        // The flash callback (EffectHandler.StartFlash) is wired once the effect handler lands.
-        currentLevel += 1;
-        LoadLevelLevel(currentLevel);
+        EffectHandler.StartFlash(() =>
+        {
+            currentLevel += 1;
+            LoadLevelLevel(currentLevel);
+        });
     }
 
     /// <summary>When the flash is opaque, builds the running number again.</summary>
-    public void restartLevel() => LoadLevelLevel(currentLevel);
+    public void restartLevel() => EffectHandler.StartFlash(() => LoadLevelLevel(currentLevel));
 
     /// <summary>The previous running number, built at once.</summary>
     public void previousLevel()
@@ -91,6 +95,7 @@ public class LevelManager : Component
         levelNumber = (i - 1) % levels.Count + 1;
         DestroyCurrentLevel();
         CreateCurrentLevel();
+        UIHandler.UpdateLevelNumber(currentLevel);
         SaveLoad.SavePlayer(levelNumber, firstLevelComplete);
     }
 

@@ -1,5 +1,6 @@
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -37,5 +38,5 @@ public class PositionCounter
     /// <summary>The number of runners in the standings.</summary>
     public int GetPlayersCount() => list.Count;
 
-    internal static SceneObject? PlayerObject => null; // the player's controller object (wired when the controller lands)
+    private static SceneObject? PlayerObject => Controller.instance?.Object;
 }

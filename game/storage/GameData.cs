@@ -52,6 +52,32 @@ public class GameData : Component
 
     protected override void OnEnabled() => Init();
 
+    protected override void OnFrame()
+    {
+        // The window losing focus stands for the app-events service hiding the game (and the
+        // app pausing, which needs nothing); regaining it for showing it and resuming the app.
+        if (Input.FocusLost) ShowGame(false);
+        if (Input.FocusGained)
+        {
+            ShowGame(true);
+            OnApplicationResumed();
+        }
+    }
+
+    /// <summary>The application came back from a pause: the app-events service hears that the app is active.</summary>
+    public void OnApplicationResumed()
+    {
+        var appEvents = Qelto.AppEvents;
+        if (appEvents.IsInitialized) appEvents.ReportAppActivation();
+        else appEvents.Initialize(() => { if (appEvents.IsInitialized) appEvents.ReportAppActivation(); }, Qelto.OnHideGame);
+    }
+
+    private static void ShowGame(bool shown)
+    {
+        if (Qelto.AppEvents is LocalAppEventsService local) local.ShowGame(shown);
+        else Qelto.OnHideGame(shown);
+    }
+
     /// <summary>Starts the analytics services, then loads the progress file.</summary>
     public void Init()
     {
@@ -62,6 +88,21 @@ public class GameData : Component
     /// <summary>Reads the progress file (writing the defaults on a first start) and takes its values over.</summary>
     public void LoadUserData()
     {
+        // 1. Read the file; on a first start write the defaults once and read again. When that
+        //    still gives nothing (the file cannot be written) or the file is broken (kept beside
+        //    as USER_DATA.json.bad), the defaults stay in use.
+        UserData? stored = UserDataLoader.ReadStored(SaveUserData);
+        if (stored == null) return;
+        // The values the game stores but never reads are kept as the file has them, so the
+        // saves below do not wipe them.
+        UserDataLoader.KeepStoredOnly(stored, userData);
+        // 2. Six values, each through its setter (each saves), in this order.
+        Level = stored.level;
+        Zone = stored.zone;
+        BestScore = stored.bestScore;
+        Attempt = stored.attempt;
+        Sound = stored.sound;
+        Vibration = stored.vibration;
     }
 
     /// <summary>Writes the whole record to the progress file.</summary>

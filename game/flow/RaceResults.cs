@@ -1,0 +1,60 @@
+using RoadsideRush.Engine.Time;
+using RoadsideRush.Game.Player;
+
+namespace RoadsideRush.Game.Flow;
+
+/// <summary>The outcome of one race, as the race line reports it.</summary>
+/// <param name="Level">The level count sent with the race's events (before a win increases it).</param>
+/// <param name="Template">1-based index of the level template raced.</param>
+/// <param name="Place">0-based finishing place.</param>
+/// <param name="Stars">Stars shown: 3 for first place down to 1 for the last winning place; 0 on a loss.</param>
+/// <param name="Seconds">Game time from the start button to crossing the finish line.</param>
+public readonly record struct RaceResult(int Level, int Template, int Place, bool Won, int Stars, double Seconds)
+{
+    /// <summary>The race line: one JSON object on one line.</summary>
+    public string ToJson() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{{\"event\":\"race\",\"level\":{Level},\"template\":{Template},\"place\":{Place},\"won\":{(Won ? "true" : "false")},\"stars\":{Stars},\"seconds\":{Seconds:0.###}}}");
+}
+
+/// <summary>
+/// Times each race from its start to the finish line and reports its outcome once the result
+/// is decided. The flow calls it; the app and tests listen to <see cref="RaceFinished"/>.
+/// </summary>
+public static class RaceClock
+{
+    private static double _startedAt = double.NaN;
+    private static double _finishedAt = double.NaN;
+
+    /// <summary>Raised once per race when the win or loss is decided.</summary>
+    public static event Action<RaceResult>? RaceFinished;
+
+    /// <summary>Races decided since the last <see cref="Reset"/>.</summary>
+    public static int Count { get; private set; }
+
+    internal static void Started()
+    {
+        _startedAt = GameTime.Time;
+        _finishedAt = double.NaN;
+    }
+
+    internal static void Finished() => _finishedAt = GameTime.Time;
+
+    internal static void Decided(int level, bool won)
+    {
+        var player = Controller.instance;
+        int place = player != null && Finish.instance != null ? Finish.GetMeInFinishNumber(player.pathFollower) - 1 : -1;
+        int template = LevelManager.instance?.levelNumber ?? 0;
+        double seconds = double.IsNaN(_startedAt) || double.IsNaN(_finishedAt) ? 0 : _finishedAt - _startedAt;
+        int stars = won ? Math.Max(0, 3 - place) : 0;
+        Count++;
+        RaceFinished?.Invoke(new RaceResult(level, template, place, won, stars, seconds));
+    }
+
+    /// <summary>Forgets the running race and every listener (a new game scene).</summary>
+    public static void Reset()
+    {
+        _startedAt = _finishedAt = double.NaN;
+        Count = 0;
+        RaceFinished = null;
+    }
+}
