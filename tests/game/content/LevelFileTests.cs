@@ -1,0 +1,84 @@
+using RoadsideRush.Game.Content;
+
+namespace RoadsideRush.Tests.Game.Content;
+
+public sealed class LevelFileTests
+{
+    private const string Good = """
+        { "name": "Test Straight",
+          "track": { "points": [[0, 0], [0, 60], [0, 120], [0, 160]], "halfWidth": 2.6, "color": "#3d7bff" },
+          "startStatPos": 0.02, "finishPercent": 0.85, "podiumSpots": 5,
+          "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, { "offset": 1.5, "color": "#2ecc71", "speed": 5 } ],
+          "spectators": [ { "percent": 0.3 } ], "obstacles": [] }
+        """;
+
+    [Fact]
+    public void Every_shipped_level_loads_and_makes_a_race_of_25_to_45_seconds()
+    {
+        var catalog = LevelCatalog.FromFolder(LevelCatalog.ShippedFolder);
+        Assert.Empty(catalog.Errors);
+        Assert.True(catalog.Levels.Count >= 6, $"{catalog.Levels.Count} levels shipped");
+        Assert.Equal(catalog.Levels.Count, catalog.Levels.Select(l => l.Name).Distinct().Count());
+        foreach (var level in catalog.Levels)
+        {
+            float length = LevelGeometry.PathOf(level.Track).Length;
+            float seconds = (level.FinishPercent - level.StartStatPos) * length / 5f;
+            Assert.InRange(seconds, 25f, 45f);
+            Assert.True(level.PodiumSpots >= Math.Max(3, level.RunnerCount), level.FileName);
+        }
+    }
+
+    [Fact]
+    public void A_good_file_reads_every_field()
+    {
+        Assert.True(LevelLoader.TryParse("good.json", Good, out var level, out var error), error);
+        Assert.Equal("Test Straight", level!.Name);
+        Assert.Equal(4, level.Track.Points.Count);
+        Assert.Equal(0.85f, level.FinishPercent);
+        Assert.Equal(2, level.Rivals.Count);
+        Assert.Equal(1.5f, level.Rivals[1].Offset);
+        Assert.Equal(5, level.Rivals[1].Json.GetProperty("speed").GetInt32());   // extra fields reach the rival builder
+        Assert.Single(level.Spectators);
+        Assert.Equal(8f, level.Camera.Distance);                                 // defaults for what is left out
+    }
+
+    [Theory]
+    [InlineData("{", "not valid JSON")]
+    [InlineData("[]", "(root): expected an object")]
+    [InlineData("""{"name":"x"}""", "track: missing")]
+    [InlineData("""{"name":"", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "name: must not be empty")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points: at least 3 points")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[2]: expected [x, z]")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],["a",3]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[2]: expected [x, z] numbers")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,0.5],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[1]: less than 1 unit")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]], "halfWidth":1}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.halfWidth: 1 is outside")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]], "color":"blue"}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.color: 'blue' is not a colour")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.5, "finishPercent":0.4, "podiumSpots":3}""", "finishPercent: must be greater than startStatPos")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":-0.1, "finishPercent":0.9, "podiumSpots":3}""", "startStatPos: -0.1 is outside")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.99, "podiumSpots":3}""", "finishPercent: the track runs on only")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":2}""", "podiumSpots: 2 is outside")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3.5}""", "podiumSpots: 3.5 is not a whole number")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "rivals":[{"offset":0,"color":"#ffffff"},{"offset":1,"color":"#ffffff"},{"offset":-1,"color":"#ffffff"}]}""", "podiumSpots: 3 spots for 4 runners")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "rivals":[{"offset":2.5,"color":"#ffffff"}]}""", "rivals[0].offset: 2.5 is outside")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "rivals":[{"offset":1}]}""", "rivals[0].color: missing")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "obstacles":[3]}""", "obstacles[0]: expected an object")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "finishPercnt":1}""", "finishPercnt: unknown field")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[4,104],[6,100],[6,0],[6,-60]]}, "startStatPos":0, "finishPercent":0.8, "podiumSpots":3}""", "track.points: the track runs over itself")]
+    public void A_bad_file_is_refused_naming_the_file_and_the_field(string json, string message)
+    {
+        Assert.False(LevelLoader.TryParse("bad.json", json, out var level, out var error));
+        Assert.Null(level);
+        Assert.StartsWith("bad.json: ", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_missing_file_or_folder_is_reported_not_thrown()
+    {
+        Assert.False(LevelLoader.TryLoad("/nonexistent/01-x.json", out _, out var error));
+        Assert.StartsWith("01-x.json: ", error);
+        var catalog = LevelCatalog.FromFolder("/nonexistent-levels");
+        Assert.Empty(catalog.Levels);
+        Assert.Single(catalog.Errors);
+    }
+}
