@@ -11,10 +11,9 @@ public class HookOrderTests
     {
         public static readonly List<string> Calls = new();
         public string Label = "";
-        public Action<Probe>? WhenCreated;
         public Action<Probe>? EachFrame;
 
-        protected internal override void OnCreated() { Calls.Add(Label + ".created"); WhenCreated?.Invoke(this); }
+        protected internal override void OnCreated() => Calls.Add(Label + ".created");
         protected internal override void OnEnabled() => Calls.Add(Label + ".enabled");
         protected internal override void OnDisabled() => Calls.Add(Label + ".disabled");
         protected internal override void OnFirstFrame() => Calls.Add(Label + ".first");
