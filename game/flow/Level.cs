@@ -1,8 +1,10 @@
 using RoadsideRush.Engine.Paths;
+using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Rivals;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -72,6 +74,28 @@ public class Level : Component
     /// <summary>The number of runners in the standings.</summary>
     public static int GetPlayersCount() => currentLevel!.counter.GetPlayersCount();
 
+    /// <summary>The pool of start bonuses handed to the rivals of the live level.</summary>
+    public static List<StartMsBonus> BonusList = new();
+
     /// <summary>Refills the start-bonus pool with four bonuses: (4, 5), (3, 3), (4, 4), (1, 5).</summary>
-    public static void CreateBonusList() { }
+    public static void CreateBonusList()
+    {
+        BonusList = new List<StartMsBonus>
+        {
+            new(4f, 5f, null),
+            new(3f, 3f, null),
+            new(4f, 4f, null),
+            new(1f, 5f, null),
+        };
+    }
+
+    /// <summary>One start bonus drawn at random from the pool and removed from it; null once the pool is empty.</summary>
+    public static StartMsBonus? GetStartBonus()
+    {
+        if (BonusList.Count == 0) return null;
+        int i = GameRandom.Range(0, BonusList.Count);
+        var bonus = BonusList[i];
+        BonusList.RemoveAt(i);
+        return bonus;
+    }
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using RoadsideRush.Engine.Animation;
+using RoadsideRush.Engine.Paths;
+using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Figures;
+using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Rivals;
+using RoadsideRush.Game.Track;
+
+namespace RoadsideRush.Game.Content;
+
+/// <summary>
+/// Builds a rival from its level-file entry: the root (tag "Opponent") with its path follower at
+/// the level's start percent and the entry's lateral offset, its capsule mover (the collider
+/// trigger volumes see), its animator, <see cref="RagdollOn"/> and <see cref="EnemyRun"/>; under
+/// it the figure in the entry's colour, whose ten parts make a jointed ragdoll, and the floating
+/// place label above the head.
+/// </summary>
+public static class RivalBuilder
+{
+    /// <summary>Height of the place label above the runner's feet.</summary>
+    public const float LabelHeight = 2.25f;
+
+    /// <summary>Mass of a rival's ragdoll in kilograms.</summary>
+    public const float RagdollMass = 60f;
+
+    /// <summary>Builds every rival of <paramref name="file"/> under <paramref name="parent"/>, in the file's order.</summary>
+    public static void BuildAll(SceneObject parent, TrackPath path, LevelFile file)
+    {
+        for (int i = 0; i < file.Rivals.Count; i++) Build(parent, path, file.StartStatPos, file.Rivals[i]);
+    }
+
+    /// <summary>Builds one rival on <paramref name="path"/> at <paramref name="startPercent"/>.</summary>
+    public static EnemyRun Build(SceneObject parent, TrackPath? path, float startPercent, RivalEntry entry)
+    {
+        var root = new SceneObject("Rival" + entry.Index, parent) { Tag = EnemyRun.OpponentTag };
+
+        var follower = root.AddComponent<PathFollower>();
+        follower.trackPath = path;
+        follower.startPosition = startPercent;
+        follower.offset = new Vector2(entry.Offset, 0f);
+
+        // The runner's collider: an upright capsule round the figure.
+        var mover = root.AddComponent<CharacterMover>();
+        mover.Radius = 0.35f;
+        mover.Height = FigureBuilder.Height;
+        mover.Center = new Vector3(0f, FigureBuilder.Height * 0.5f, 0f);
+
+        var animator = root.AddComponent<Animator>();
+
+        // The figure, its ten parts a ragdoll built in the rest pose; kinematic while animated.
+        var figure = FigureBuilder.Build(FigureLook.Rival(entry.Color, entry.Index), animator, FigureRole.Runner, "Figure");
+        figure.SetParent(root, keepWorld: false);
+        var rig = figure.GetComponent<FigureRig>()!;
+        rig.ResetPose();
+        var parts = rig.AddRagdollColliders(enabled: true);
+        var ragdoll = new Ragdoll(parts, RagdollMass);
+
+        var ragdollOn = new RagdollOn
+        {
+            an = animator,
+            AllRigidbodys = ragdoll.Bodies.ToArray(),
+            mainRB = ragdoll.Torso,
+            ragdoll = ragdoll,
+        };
+        root.AddComponent(ragdollOn);
+
+        // The place label, which follows the body while it lies limp.
+        var anchor = new SceneObject("labelAnchor", root);
+        var follow = anchor.AddComponent<LabelAnchor>();
+        follow.ragdoll = ragdollOn;
+        follow.torso = parts.Torso;
+        var labelObject = new SceneObject("canvas", anchor);
+        labelObject.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
+        var text = labelObject.AddComponent<BillboardText>();
+        text.Text = "0";
+        text.Size = 0.5f;
+        text.Color = Color.White;
+        var label = labelObject.AddComponent<Cameralook>();
+        label.text = text;
+
+        var run = new EnemyRun
+        {
+            animator = animator,
+            characterController = mover,
+            charRenderer = rig.MainRenderer,
+            ragdollOn = ragdollOn,
+            pathFollower = follower,
+            canvas = label,
+        };
+        root.AddComponent(run);
+        var pace = root.AddComponent<RunPace>();
+        pace.animator = animator;
+        pace.follower = follower;
+        return run;
+    }
+
+    /// <summary>Keeps the place label over a limp body; back over the runner once it stands.</summary>
+    public sealed class LabelAnchor : Component
+    {
+        public RagdollOn ragdoll = null!;
+        public SceneObject torso = null!;
+
+        protected override void OnFrame()
+        {
+            if (ragdoll.IsRagdoll)
+            {
+                var p = torso.Transform.Position;
+                Transform.Position = new Vector3(p.X, MathF.Max(p.Y - FigureBuilder.HipHeight, 0f), p.Z);
+            }
+            else if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Sets the run cadence ("speedRun") from the rival's pace, 1 at the base speed of 5.</summary>
+    public sealed class RunPace : Component
+    {
+        public Animator animator = null!;
+        public PathFollower follower = null!;
+        private int _speedRun = -1;
+
+        protected override void OnFirstFrame() => _speedRun = animator.IndexOf(FigureParameters.SpeedRun);
+
+        protected override void OnFrame()
+        {
+            if (_speedRun < 0 || !follower.Enabled) return;
+            animator.SetFloat(_speedRun, Math.Clamp(1f + 0.125f * (follower.followSpeed - 5f), 0.6f, 2f));
+        }
+    }
+}
