@@ -89,6 +89,7 @@ public sealed class LevelTemplate : ITemplate
         finish.cameraPos = cameraPos;
 
         // Rivals (their builder reads their entries of the level file).
+        RivalBuilder.BuildAll(root, path, File);
         return root;
     }
 

@@ -2,6 +2,7 @@ using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Rivals;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -38,7 +39,8 @@ public class Finish : Component
             GameCore.FinishGame();
             return;
         }
-        // A rival's own finish is wired when the rivals land; other bodies are ignored.
+        // A rival records its own place; other bodies are ignored.
+        other.Object.GetComponent<EnemyRun>()?.Finished();
     }
 
     /// <summary>Records a runner as finished.</summary>
