@@ -40,12 +40,28 @@ public sealed class FigurePoser : Component
     private float _wJump0, _wJump1, _wJump2, _wJump3;
     private FigurePose _pose, _layer;
     private bool _shownVisible = true;
+    private Action? _mirror;
+    private World? _mirrorWorld;
 
     /// <summary>Current share of the run pose, 0..1 (for tests and tools).</summary>
     public float RunWeight => _wRun;
 
     /// <summary>The run cycle's phase in radians.</summary>
     public float Phase => _phase;
+
+    protected override void OnEnabled()
+    {
+        // Blinks run after the frame hooks, so the rest of the body follows at the end of the frame.
+        _mirror ??= MirrorVisibility;
+        _mirrorWorld = World;
+        if (_mirrorWorld != null) _mirrorWorld.FrameEnded += _mirror;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_mirrorWorld != null && _mirror != null) _mirrorWorld.FrameEnded -= _mirror;
+        _mirrorWorld = null;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -58,7 +74,6 @@ public sealed class FigurePoser : Component
         if (Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
         if (_boundParameterCount != Animator.Parameters.Count) Bind();
         PoseNow(snap: false);
-        MirrorVisibility();
     }
 
     private void Bind()
@@ -166,7 +181,7 @@ public sealed class FigurePoser : Component
     // A blink toggles the main renderer only; the rest of the body follows it here.
     private void MirrorVisibility()
     {
-        var main = Rig.MainRenderer;
+        var main = Rig?.MainRenderer;
         if (main == null || main.Visible == _shownVisible) return;
         _shownVisible = main.Visible;
         var all = Rig.RendererList;

@@ -1,0 +1,225 @@
+using System.Numerics;
+using RoadsideRush.Engine.Animation;
+using RoadsideRush.Engine.Haptics;
+using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Paths;
+using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Figures;
+using RoadsideRush.Game.Player;
+
+namespace RoadsideRush.Tests.Game.Player;
+
+[Collection("Game")]
+public class ControllerTests
+{
+    private readonly PlayerWorld _w = new();
+    private Controller C => _w.Controller;
+
+    [Fact]
+    public void The_runner_joins_the_level_at_its_start_idle_and_unlabelled()
+    {
+        Assert.Same(C, Controller.instance);
+        Assert.Equal(PlayerState.Idle, C.state);
+        Assert.Equal(0.1, C.pathFollower.percent, 6);
+        Assert.Contains(C.pathFollower, _w.Level.counter.list);
+        Assert.False(C.canvas.Object.ActiveSelf);
+        Assert.Equal("Player", C.Object.Tag);
+        Assert.NotNull(C.Object.GetComponent<Collider>());
+    }
+
+    [Fact]
+    public void Idle_does_not_move_and_running_moves_at_the_speed_model_speed()
+    {
+        double before = C.pathFollower.percent;
+        _w.Frames(60);
+        Assert.Equal(before, C.pathFollower.percent);
+
+        C.SetRunState();
+        _w.Frames(60);
+        float run = (float)(C.pathFollower.percent - before) * C.pathFollower.Length;
+        Assert.InRange(run, 4.8f, 5.2f); // one second at base speed 5
+        Assert.True(_w.Player.Animator.GetBool("run"));
+    }
+
+    [Theory]
+    [InlineData(40f, 2f)]
+    [InlineData(-40f, -2f)]
+    public void A_long_drag_stops_exactly_at_the_border_and_dragging_back_leaves_it_at_once(float step, float border)
+    {
+        C.SetRunState();
+        float x = 270f;
+        _w.Input.Press(x, 600);
+        for (int i = 0; i < 90; i++) _w.Input.Drag(x += step, 600);
+        _w.Frames(91);
+        Assert.Equal(border, C.pathFollower.offset.X);
+
+        // Drag back: three frames, at least one physics step, away from the border.
+        for (int i = 0; i < 3; i++) _w.Input.Drag(x -= step, 600);
+        _w.Frames(3);
+        Assert.True(MathF.Abs(C.pathFollower.offset.X) < 2f);
+    }
+
+    [Fact]
+    public void Two_obstacle_hits_under_two_seconds_apart_and_the_first_callback_restores_5()
+    {
+        C.SetRunState();
+        var body = C.charRenderer!;
+        C.SetDebuff(true);
+        Assert.Equal(4f, C.speedController.speed);
+        _w.Frames(60);
+        C.SetDebuff(false);
+        Assert.Equal(4f, C.speedController.speed);
+        _w.Frames(54);
+        Assert.Equal(4f, C.speedController.speed); // 1.9 s after the first hit
+        _w.Frames(12);
+        Assert.Equal(5f, C.speedController.speed); // 2.1 s: the first hit's callback
+        Assert.True(body.Visible);
+        _w.Frames(60);
+        Assert.Equal(5f, C.speedController.speed); // the second's callback sets 5 again
+    }
+
+    [Fact]
+    public void A_slowed_runner_blinks_as_a_whole_body()
+    {
+        C.SetRunState();
+        C.SetDebuff(true);
+        var rig = _w.Player.Figure;
+        bool sawHidden = false;
+        for (int i = 0; i < 110; i++)
+        {
+            _w.Frames(1);
+            if (!rig.MainRenderer.Visible)
+            {
+                sawHidden = true;
+                Assert.All(rig.Renderers, r => Assert.False(r.Visible));
+            }
+        }
+        Assert.True(sawHidden);
+        _w.Frames(20);
+        Assert.All(rig.Renderers, r => Assert.True(r.Visible));
+    }
+
+    [Fact]
+    public void A_speed_up_during_a_swing_is_lost_and_the_ones_around_it_count()
+    {
+        C.SetRunState();
+        Controller.AddSpeedUp();
+        var spectator = MakeSpectator(new Vector3(1.5f, 0f, 30f));
+        C.SetRotationState(spectator);
+        Controller.AddSpeedUp();
+        Assert.Equal(1, C.speedController.speedUpsCount);
+        _w.Input.Press(200, 500).Release();
+        _w.Frames(2);
+        Controller.AddSpeedUp();
+        Assert.Equal(2, C.speedController.speedUpsCount);
+    }
+
+    [Fact]
+    public void A_swing_carries_the_spectator_spins_faster_and_throws_it_straight_ahead_on_release()
+    {
+        C.SetRunState();
+        _w.Frames(10);
+        var spectator = MakeSpectator(new Vector3(1.5f, 0f, 30f));
+        _w.Input.Press(200, 500);
+        _w.Frames(1);
+        C.SetRotationState(spectator);
+
+        Assert.Equal(PlayerState.Rotate, C.state);
+        Assert.Same(spectator, C.rotationBody);
+        Assert.Same(C.rotatingObject, spectator.mainObj.Parent);
+        Assert.Equal(new Vector3(0f, 0.5f, 1.4f), spectator.mainObj.Transform.LocalPosition);
+        Assert.True(spectator.animator!.GetBool("handUp") && spectator.animator.GetBool("rotate"));
+        Assert.True(_w.Player.Animator.GetBool("rotate") && _w.Player.Animator.GetBool("leftHand"));
+
+        // The first frame turns 175 degrees a second, the next 190.
+        float yaw0 = C.rotatingObject.Transform.EulerAngles.Y;
+        _w.Input.Hold(2);
+        _w.Frames(1);
+        float yaw1 = C.rotatingObject.Transform.EulerAngles.Y;
+        _w.Frames(1);
+        float yaw2 = C.rotatingObject.Transform.EulerAngles.Y;
+        Assert.Equal(175f / 60f, Rotations.DeltaAngle(yaw0, yaw1), 2);
+        Assert.Equal(190f / 60f, Rotations.DeltaAngle(yaw1, yaw2), 2);
+
+        // Release with nobody ahead: straight along the runner's forward, no target, back in the level.
+        _w.Input.Release();
+        _w.Frames(1);
+        Assert.Equal(PlayerState.Run, C.state);
+        Assert.Null(C.rotationBody);
+        Assert.Null(spectator.target);
+        Assert.Equal(C.Transform.Forward.Z, spectator.dir.Z, 4);
+        Assert.Same(_w.Level.Object, spectator.mainObj.Parent);
+        Assert.True(spectator.spectatorCollisionScript!.collisionEnabled);
+        Assert.True(spectator.characterController!.Enabled);
+        Assert.True(_w.Player.Animator.GetBool("run"));
+
+        // The model swings back to the running direction at up to 10 degrees a frame.
+        _w.Frames(20);
+        Assert.True(Rotations.Angle(C.rotatingObject.Transform.Rotation, C.Transform.Rotation) < 0.5f);
+    }
+
+    [Fact]
+    public void A_second_grab_while_holding_logs_HMM_and_changes_nothing()
+    {
+        C.SetRunState();
+        var first = MakeSpectator(new Vector3(1.5f, 0f, 30f));
+        var second = MakeSpectator(new Vector3(-1.5f, 0f, 32f));
+        C.SetRotationState(first);
+        var lines = new List<string>();
+        void Sink(RoadsideRush.Engine.Diagnostics.LogLevel l, string m) => lines.Add(m);
+        RoadsideRush.Engine.Diagnostics.Log.AddSink(Sink);
+        try { C.SetRotationState(second); }
+        finally { RoadsideRush.Engine.Diagnostics.Log.RemoveSink(Sink); }
+        Assert.Contains("HMM", lines);
+        Assert.Same(first, C.rotationBody);
+        Assert.False(second.mainObj.IsDescendantOf(C.Object));
+    }
+
+    [Fact]
+    public void Finishing_third_jumps_onto_the_third_spot_and_takes_its_pose_on_landing()
+    {
+        C.SetRunState();
+        AddFinished(2);
+        C.FinishState();
+        var spot = _w.Finish.Positions[2].Transform.Position;
+        Assert.False(_w.Player.Animator.GetBool("jump"));
+        _w.Frames(30);
+        Assert.True(C.rotatingObject.Transform.Position.Y > spot.Y); // in the air, 0.5 s into the jump
+        _w.Frames(20);
+        Assert.Equal(spot, C.rotatingObject.Transform.Position);
+        Assert.True(_w.Player.Animator.GetBool("jump"));
+        Assert.Equal(3, _w.Player.Animator.GetInteger("position"));
+    }
+
+    private void AddFinished(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var other = new SceneObject("rival" + i);
+            _w.Finish.finishList.Add(other.AddComponent<PathFollower>());
+        }
+    }
+
+    private Spectator MakeSpectator(Vector3 at)
+    {
+        var root = new SceneObject("spectator");
+        root.Transform.LocalPosition = at;
+        var body = new SceneObject("body", root);
+        var figure = FigureBuilder.Build(FigureLook.Bystander(RoadsideRush.Engine.Rendering.Color.Green), null, FigureRole.Spectator);
+        figure.SetParent(body, keepWorld: false);
+        var mover = body.AddComponent<CharacterMover>();
+        mover.Enabled = false;
+        var collision = body.AddComponent<SpectatorCollision>();
+        var spectator = root.AddComponent(new Spectator
+        {
+            mainObj = body,
+            characterController = mover,
+            spectatorCollisionScript = collision,
+            animator = figure.GetComponent<Animator>(),
+        });
+        collision.spectator = spectator;
+        root.SetParent(_w.Level.Object, keepWorld: false);
+        return spectator;
+    }
+}

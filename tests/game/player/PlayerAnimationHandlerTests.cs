@@ -1,0 +1,74 @@
+using RoadsideRush.Engine.Animation;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Figures;
+using RoadsideRush.Game.Player;
+
+namespace RoadsideRush.Tests.Game.Player;
+
+public class PlayerAnimationHandlerTests
+{
+    private readonly Animator _animator;
+    private readonly Controller _controller = new() { speedController = new SpeedController(5f, 2f) };
+    private readonly PlayerAnimationHandler _handler;
+
+    public PlayerAnimationHandlerTests()
+    {
+        _animator = new SceneObject("runner").AddComponent<Animator>();
+        FigureBuilder.DeclareParameters(_animator);
+        _handler = new PlayerAnimationHandler(_animator, _controller);
+    }
+
+    private string TrueBools() => string.Join(",", _animator.Parameters
+        .Where(p => p.Kind == AnimatorParameterKind.Bool && _animator.GetBool(p.Name)).Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
+
+    [Theory]
+    [InlineData("SetAllFalse", "", 0)]
+    [InlineData("SetRunState", "run", 0)]
+    [InlineData("SetRotateState", "leftHand,rotate", 0)]
+    [InlineData("SetSadPos", "run,sad", 0)]
+    [InlineData("SetDancePos", "dance,run", 0)]
+    public void Each_state_resets_the_bools_and_the_position_first(string call, string bools, int position)
+    {
+        // A podium pose and raised hands, all of which the state setters clear.
+        _handler.SetFinishPos(2);
+        _handler.HandUp(1);
+        _animator.SetBool("handUp", true);
+        typeof(PlayerAnimationHandler).GetMethod(call)!.Invoke(_handler, null);
+        Assert.Equal(bools, TrueBools());
+        Assert.Equal(position, _animator.GetInteger("position"));
+    }
+
+    [Fact]
+    public void The_finish_pose_adds_to_what_is_set_without_resetting()
+    {
+        _handler.HandUp(-1);
+        _handler.SetFinishPos(2);
+        Assert.Equal("jump,leftHand,run", TrueBools());
+        Assert.Equal(3, _animator.GetInteger("position"));
+    }
+
+    [Theory]
+    [InlineData(-1, "leftHand")]
+    [InlineData(1, "rightHand")]
+    [InlineData(0, "")]
+    [InlineData(2, "")]
+    public void Only_minus_one_and_one_raise_a_hand(int i, string bools)
+    {
+        _handler.HandUp(i);
+        Assert.Equal(bools, TrueBools());
+        _handler.HandDown();
+        Assert.Equal("", TrueBools());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1f)]
+    [InlineData(3, 3, 1.3f)]
+    [InlineData(10, 0, 1.375f)]
+    public void SpeedRun_is_one_plus_an_eighth_of_the_extra_speed(int speedUps, int combo, float expected)
+    {
+        _controller.speedController.speedUpsCount = speedUps;
+        _controller.speedController.comboUps = combo;
+        _handler.SetSpeed();
+        Assert.Equal(expected, _animator.GetFloat("speedRun"), 5);
+    }
+}
