@@ -5,6 +5,9 @@ using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
 
@@ -43,7 +46,19 @@ public static class Program
         var world = new World();
         world.Haptics = new VisualHaptics();
         SceneLighting.Current = new SceneLighting();
-        TestScene.Build(world);
+        if (AppDataDirectory.IsWritable) Log.OpenFile(Path.Combine(AppDataDirectory.Current, "game.log"));
+        try
+        {
+            GameScene.Build(world, new GameOptions { StartLevel = options.Level });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            return ExitFailure;
+        }
+        // Every finished race prints its race line.
+        RaceClock.RaceFinished += race => Console.Out.WriteLine(race.ToJson());
+        if (options.Autoplay) AutoPlayer.Install();
 
         // 3. The host.
         if (options.Headless)
