@@ -140,8 +140,8 @@ internal static class FigureMotions
                 float speed = position == 3 ? 13f : 9f;
                 float clap = 0.5f + 0.5f * MathF.Sin(t * speed);
                 p[FigureJoint.Head] = V(-4f);
-                p[FigureJoint.UpperArmLeft] = V(-62f, 0f, 12f + 16f * clap);
-                p[FigureJoint.UpperArmRight] = V(-62f, 0f, -12f - 16f * clap);
+                p[FigureJoint.UpperArmLeft] = V(-62f, 0f, 6f + 13f * clap);
+                p[FigureJoint.UpperArmRight] = V(-62f, 0f, -6f - 13f * clap);
                 p[FigureJoint.LowerArmLeft] = V(-38f, 0f, 0f);
                 p[FigureJoint.LowerArmRight] = V(-38f, 0f, 0f);
                 p.HipShift = new Vector3(0f, 0.01f * clap, 0f);
