@@ -181,10 +181,11 @@ public sealed class FigurePoser : Component
     // A blink toggles the main renderer only; the rest of the body follows it here.
     private void MirrorVisibility()
     {
-        var main = Rig?.MainRenderer;
-        if (main == null || main.Visible == _shownVisible) return;
+        var rig = Rig;
+        var main = rig?.MainRenderer;
+        if (rig == null || main == null || main.Visible == _shownVisible) return;
         _shownVisible = main.Visible;
-        var all = Rig.RendererList;
+        var all = rig.RendererList;
         for (int i = 0; i < all.Count; i++) all[i].Visible = _shownVisible;
     }
 }
