@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Diagnostics;
 
 namespace RoadsideRush.Engine.Physics;
 
@@ -33,5 +34,25 @@ public sealed class CharacterMover : CapsuleCollider
     /// Moves the object by <paramref name="delta"/> (world space, metres) and reports each solid
     /// collider touched during the move once. Returns the distance actually moved.
     /// </summary>
-    public Vector3 Move(Vector3 delta) => throw new NotImplementedException();
+    public Vector3 Move(Vector3 delta)
+    {
+        _contacts.Clear();
+        // A broken vector would poison the transform for good; such a move does nothing.
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || !float.IsFinite(delta.Z)) return Vector3.Zero;
+        var physics = Registered;
+        if (physics == null)
+        {
+            // Not in a world (or disabled): a plain move with nothing to touch.
+            Transform.Position += delta;
+            return delta;
+        }
+        var moved = physics.SweepMover(this, delta, BlockedBySolids, _contacts);
+        if (moved != Vector3.Zero) Transform.Position += moved;
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            try { Object.SendMoverTouched(_contacts[i]); }
+            catch (Exception e) { Log.Error($"mover touch on '{Object.Name}' with '{_contacts[i].Collider.Object.Name}' failed: {e}"); }
+        }
+        return moved;
+    }
 }

@@ -24,6 +24,15 @@ public abstract class Collider : Component
     internal PhysicsWorld? Registered;
     internal int RegistryIndex = -1;
 
+    // Sort-and-sweep interval on the current sweep axis.
+    internal float SweepMin, SweepMax;
+
+    // The fixed rigid body standing for a solid collider that is not part of a Body.
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal int StaticBodyVersion;
+    internal Vector3 StaticBodySize;
+    internal bool BodyWorldShapeDirty;
+
     // World-space shape, refreshed when the transform or a shape value changes.
     internal WorldShape Shape;
     private int _cachedVersion = int.MinValue;

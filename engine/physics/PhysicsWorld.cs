@@ -5,10 +5,15 @@ namespace RoadsideRush.Engine.Physics;
 
 /// <summary>
 /// The world's physics: registered colliders, trigger enter/leave, queries, rigid bodies and
-/// joints. Each physics step moves the bodies, then reports trigger enters and leaves.
+/// joints. Each physics step (<see cref="Step"/>) runs three stages in order: bodies (fixed
+/// colliders and kinematic bodies follow their transforms, the simulation steps, dynamic bodies
+/// write their poses back), trigger detection (every enabled trigger against every other enabled
+/// collider), then the enter and leave reports.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    private readonly List<Collider> _colliders = new(256);
+
     internal PhysicsWorld(World world) => World = world;
 
     public World World { get; }
@@ -17,30 +22,60 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Number of enabled colliders (triggers and solid).</summary>
-    public int ColliderCount => throw new NotImplementedException();
+    public int ColliderCount => _colliders.Count;
 
     /// <summary>Number of enabled bodies.</summary>
-    public int BodyCount => throw new NotImplementedException();
+    public int BodyCount => _bodies.Count;
 
-    /// <summary>
-    /// The nearest collider hit by the ray from <paramref name="origin"/> along
-    /// <paramref name="direction"/> within <paramref name="maxDistance"/> metres; solid colliders
-    /// only unless <paramref name="includeTriggers"/>.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = false)
-        => throw new NotImplementedException();
+    /// <summary>One physics step of <paramref name="dt"/> seconds: bodies move, then trigger enters and leaves are reported.</summary>
+    internal void Step(float dt)
+    {
+        // 1. Bodies (skipped entirely while there are none).
+        if (_bodies.Count > 0) StepBodies(dt);
 
-    /// <summary>Clears <paramref name="results"/> and fills it with the colliders overlapping the sphere; returns the count.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
-        => throw new NotImplementedException();
+        // 2. Trigger overlaps, whatever moved the colliders.
+        DetectTriggers();
 
-    /// <summary>Stops (or, with false, restarts) contacts between two bodies, e.g. joined parts of a ragdoll.</summary>
-    public void IgnoreCollision(Body a, Body b, bool ignore = true) => throw new NotImplementedException();
+        // 3. Enter and leave reports.
+        DispatchEvents();
+    }
 
-    /// <summary>One physics step: bodies move, then trigger enters and leaves are reported.</summary>
-    internal void Step(float dt) { }
+    internal void Register(Collider collider)
+    {
+        if (collider.Registered != null) return;
+        collider.Registered = this;
+        collider.RegistryIndex = _colliders.Count;
+        _colliders.Add(collider);
+        collider.Refresh();
+        AddToSweep(collider);
+        if (collider.InBodyWorld) AddToBodyWorld(collider);
+    }
 
-    internal void Register(Collider collider) { }
-    internal void Unregister(Collider collider) { }
-    internal void OnColliderShapeChanged(Collider collider) { }
+    /// <summary>Takes a collider out (disabled, destroyed or switched between solid and trigger); it leaves every pair it was in.</summary>
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Registered != this) return;
+        QueueLeavesOf(collider);
+        RemoveFromBodyWorld(collider);
+        RemoveFromSweep(collider);
+
+        int i = collider.RegistryIndex;
+        int last = _colliders.Count - 1;
+        if (i != last)
+        {
+            _colliders[i] = _colliders[last];
+            _colliders[i].RegistryIndex = i;
+        }
+        _colliders.RemoveAt(last);
+        collider.Registered = null;
+        collider.RegistryIndex = -1;
+
+        if (!_dispatching) DispatchEvents();
+    }
+
+    internal void OnColliderShapeChanged(Collider collider)
+    {
+        if (collider.AttachedBody != null) collider.AttachedBody.RebuildShapes();
+        else collider.BodyWorldShapeDirty = true;
+    }
 }

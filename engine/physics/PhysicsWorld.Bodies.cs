@@ -1,0 +1,198 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Engine.Physics;
+
+// The rigid-body stage: the rigid-body world is made when the first body is enabled; from then
+// on every solid collider that is not part of a body stands in it as a fixed obstacle.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Sub-steps per physics step: 0.02 s is long for stacked contacts and joint chains.</summary>
+    internal const int Substeps = 4;
+
+    /// <summary>Friction of fixed colliders (ground, track, props).</summary>
+    internal const float FixedFriction = 0.6f;
+
+    private JitterHost? _jitter;
+    private ContactFilter? _filter;
+    private readonly List<Body> _bodies = new(64);
+    private Vector3 _appliedGravity;
+
+    /// <summary>True once a body has brought the rigid-body world into being.</summary>
+    internal bool HasBodyWorld => _jitter != null;
+
+    /// <summary>Stops (or, with false, restarts) contacts between two bodies, e.g. joined parts of a ragdoll.</summary>
+    public void IgnoreCollision(Body a, Body b, bool ignore = true) => SetIgnored(a, b, ignore);
+
+    /// <summary>The ignore list lives on the bodies, so it holds before they are spawned and across worlds.</summary>
+    internal static void SetIgnored(Body a, Body b, bool ignore)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
+        a.SetIgnored(b, ignore);
+        b.SetIgnored(a, ignore);
+    }
+
+    internal Jitter2.World EnsureBodyWorld()
+    {
+        if (_jitter != null) return _jitter.World;
+        var world = new Jitter2.World
+        {
+            SubstepCount = Substeps,
+            Gravity = Gravity.ToJ(),
+        };
+        _appliedGravity = Gravity;
+        _filter = new ContactFilter();
+        world.BroadPhaseFilter = _filter;
+        _jitter = new JitterHost(world);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.InBodyWorld && c.AttachedBody == null) CreateStaticBody(c);
+        }
+        return world;
+    }
+
+    internal void AddBody(Body body)
+    {
+        if (_bodies.Contains(body)) return;
+        var world = EnsureBodyWorld();
+        _bodies.Add(body);
+        body.Create(this, world);
+    }
+
+    internal void RemoveBody(Body body)
+    {
+        if (!_bodies.Remove(body)) return;
+        body.Release(this);
+    }
+
+    private void AddToBodyWorld(Collider c)
+    {
+        var body = c.Object.GetComponent<Body>();
+        if (body != null && body.Owner == this) body.AttachCollider(c);
+        else if (_jitter != null) CreateStaticBody(c);
+    }
+
+    private void RemoveFromBodyWorld(Collider c)
+    {
+        if (c.AttachedBody != null) c.AttachedBody.DetachCollider(c);
+        else RemoveStaticBody(c);
+    }
+
+    internal void CreateStaticBody(Collider c)
+    {
+        if (_jitter == null || c.StaticBody != null) return;
+        c.Refresh();
+        var rb = _jitter.World.CreateRigidBody();
+        rb.AddShape(MakeShape(ref c.Shape, JVector.Zero), MassInertiaUpdateMode.Preserve);
+        rb.MotionType = MotionType.Static;
+        rb.Friction = FixedFriction;
+        rb.Position = c.Shape.Center.ToJ();
+        rb.Orientation = c.Shape.Rotation.ToJ();
+        rb.Tag = c;
+        c.StaticBody = rb;
+        c.StaticBodyVersion = c.Transform.Version;
+        c.StaticBodySize = ShapeSize(ref c.Shape);
+        c.BodyWorldShapeDirty = false;
+    }
+
+    internal void RemoveStaticBody(Collider c)
+    {
+        if (c.StaticBody == null) return;
+        if (_jitter != null && c.StaticBody.IsValid) _jitter.World.Remove(c.StaticBody);
+        c.StaticBody = null;
+    }
+
+    /// <summary>A rigid-body shape with the world shape's size, centred at <paramref name="offset"/> in its body.</summary>
+    internal static RigidBodyShape MakeShape(ref WorldShape s, JVector offset)
+    {
+        RigidBodyShape shape = s.Kind switch
+        {
+            ShapeKind.Sphere => new SphereShape(s.Radius),
+            ShapeKind.Capsule => new CapsuleShape(s.Radius, 2f * s.SegmentHalf),
+            _ => new BoxShape(2f * s.HalfExtents.ToJ()),
+        };
+        if (offset.LengthSquared() < 1e-12f) return shape;
+        return new TransformedShape(shape, offset);
+    }
+
+    internal static Vector3 ShapeSize(ref WorldShape s) => s.Kind switch
+    {
+        ShapeKind.Box => s.HalfExtents,
+        ShapeKind.Sphere => new Vector3(s.Radius, 0f, 0f),
+        _ => new Vector3(s.Radius, s.SegmentHalf, 0f),
+    };
+
+    private void StepBodies(float dt)
+    {
+        var world = _jitter!.World;
+        if (Gravity != _appliedGravity)
+        {
+            world.Gravity = Gravity.ToJ();
+            _appliedGravity = Gravity;
+        }
+
+        // 1. Fixed colliders and kinematic bodies follow their transforms.
+        SyncStaticBodies();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+
+        // 2. The simulation, on this thread (a run is the same every time).
+        world.Step(dt, multiThread: false);
+
+        // 3. Dynamic bodies write their world poses back, parents before children.
+        SortBodiesByDepth();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+    }
+
+    private void SyncStaticBodies()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = c.StaticBody;
+            if (rb == null) continue;
+            if (c.Transform.Version == c.StaticBodyVersion && !c.BodyWorldShapeDirty) continue;
+            c.Refresh();
+            c.StaticBodyVersion = c.Transform.Version;
+            var size = ShapeSize(ref c.Shape);
+            if (c.BodyWorldShapeDirty || size != c.StaticBodySize)
+            {
+                // Resized or rescaled: a new shape (rare; allocates).
+                rb.ClearShapes(MassInertiaUpdateMode.Preserve);
+                rb.AddShape(MakeShape(ref c.Shape, JVector.Zero), MassInertiaUpdateMode.Preserve);
+                c.StaticBodySize = size;
+                c.BodyWorldShapeDirty = false;
+            }
+            rb.Position = c.Shape.Center.ToJ();
+            rb.Orientation = c.Shape.Rotation.ToJ();
+        }
+    }
+
+    private void SortBodiesByDepth()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Object);
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > b.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = b;
+        }
+    }
+
+    private static int DepthOf(SceneObject obj)
+    {
+        int depth = 0;
+        for (var p = obj.Parent; p != null; p = p.Parent) depth++;
+        return depth;
+    }
+}

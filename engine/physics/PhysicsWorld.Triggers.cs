@@ -1,0 +1,167 @@
+using RoadsideRush.Engine.Diagnostics;
+
+namespace RoadsideRush.Engine.Physics;
+
+// Trigger detection: sort and sweep along the axis the colliders spread most, then exact shape
+// tests for pairs with a trigger in them; the pair table turns overlaps into enters and leaves.
+public sealed partial class PhysicsWorld
+{
+    private Collider[] _sweep = new Collider[256];
+    private int _sweepCount;
+    private int _sweepAxis = -1;
+    private int _stamp;
+    private readonly TriggerPairs _pairs = new();
+    private readonly List<TriggerEvent> _events = new(64);
+    private bool _dispatching;
+
+    private void AddToSweep(Collider collider)
+    {
+        if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
+        _sweep[_sweepCount++] = collider; // sorted into place on the next step
+    }
+
+    private void RemoveFromSweep(Collider collider)
+    {
+        int i = Array.IndexOf(_sweep, collider, 0, _sweepCount);
+        if (i < 0) return;
+        Array.Copy(_sweep, i + 1, _sweep, i, _sweepCount - i - 1);
+        _sweep[--_sweepCount] = null!;
+    }
+
+    private void DetectTriggers()
+    {
+        int n = _sweepCount;
+        if (n == 0) return;
+        var sweep = _sweep;
+
+        // 1. Refresh world shapes (only moved ones recompute) and pick the sweep axis.
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = sweep[i];
+            c.Refresh();
+            var p = c.Shape.Center;
+            sx += p.X; sy += p.Y; sz += p.Z;
+            qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;
+        }
+        ChooseAxis(qx - sx * sx / n, qy - sy * sy / n, qz - sz * sz / n);
+        int axis = _sweepAxis;
+        for (int i = 0; i < n; i++)
+        {
+            var c = sweep[i];
+            c.SweepMin = axis == 0 ? c.Shape.Min.X : axis == 1 ? c.Shape.Min.Y : c.Shape.Min.Z;
+            c.SweepMax = axis == 0 ? c.Shape.Max.X : axis == 1 ? c.Shape.Max.Y : c.Shape.Max.Z;
+        }
+
+        // 2. Insertion sort: the order barely changes between steps, so this is close to linear.
+        for (int i = 1; i < n; i++)
+        {
+            var c = sweep[i];
+            float key = c.SweepMin;
+            int j = i - 1;
+            while (j >= 0 && sweep[j].SweepMin > key)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = c;
+        }
+
+        // 3. Sweep: pairs whose intervals overlap, with a trigger among them, then the exact test.
+        int stamp = ++_stamp;
+        for (int i = 0; i < n; i++)
+        {
+            var a = sweep[i];
+            float maxA = a.SweepMax;
+            bool triggerA = a.IsTrigger;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = sweep[j];
+                if (b.SweepMin > maxA) break;
+                if (!triggerA && !b.IsTrigger) continue;
+                if (a.Object == b.Object) continue;
+                if (!ShapeTests.Overlap(ref a.Shape, ref b.Shape)) continue;
+                if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
+            }
+        }
+
+        // 4. Pairs not seen this step have separated.
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            ref var pair = ref _pairs[i];
+            if (pair.Stamp == stamp) continue;
+            if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
+            _pairs.RemoveAt(i);
+        }
+    }
+
+    private void ChooseAxis(double vx, double vy, double vz)
+    {
+        int best = vx >= vy ? (vx >= vz ? 0 : 2) : (vy >= vz ? 1 : 2);
+        if (_sweepAxis < 0) { _sweepAxis = best; return; }
+        // Switching axis means a full re-sort; only do it for a clearly better spread.
+        double current = _sweepAxis == 0 ? vx : _sweepAxis == 1 ? vy : vz;
+        double candidate = best == 0 ? vx : best == 1 ? vy : vz;
+        if (candidate > current * 1.5 + 1e-6) _sweepAxis = best;
+    }
+
+    /// <summary>A collider going away leaves every pair it was told it entered; pairs not yet told are dropped silently.</summary>
+    private void QueueLeavesOf(Collider collider)
+    {
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            ref var pair = ref _pairs[i];
+            if (pair.A != collider && pair.B != collider) continue;
+            if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
+            _pairs.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Tells both objects of each queued pair. Handlers may disable, destroy or spawn colliders:
+    /// their leaves join the end of the same queue, so an object never hears a leave before its enter.
+    /// </summary>
+    private void DispatchEvents()
+    {
+        if (_dispatching || _events.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if (e.Enter)
+                {
+                    int p = _pairs.IndexOf(TriggerPairs.Key(e.A, e.B));
+                    if (p < 0 || _pairs[p].Entered) continue; // gone before it was told
+                    _pairs[p].Entered = true;
+                    Tell(e.A, e.B, enter: true);
+                    Tell(e.B, e.A, enter: true);
+                }
+                else
+                {
+                    Tell(e.A, e.B, enter: false);
+                    Tell(e.B, e.A, enter: false);
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static void Tell(Collider self, Collider other, bool enter)
+    {
+        try
+        {
+            if (enter) self.Object.SendTriggerEntered(other);
+            else self.Object.SendTriggerLeft(other);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"trigger {(enter ? "enter" : "leave")} on '{self.Object.Name}' with '{other.Object.Name}' failed: {e}");
+        }
+    }
+}
