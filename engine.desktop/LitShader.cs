@@ -10,6 +10,8 @@ namespace RoadsideRush.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Lighting and fog are worked out per vertex: the shapes are low-poly and flat-coloured, and
+    // software GL spends most of a frame on fragments, so the fragment stage only passes colour on.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -18,23 +20,6 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float unlit;
@@ -44,22 +29,32 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - position;
+            // Both faces are drawn: light the side that faces the camera.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec4 base = vertexColor * colDiffuse;
+            // Half-wrapped diffuse keeps the shaded side soft.
+            float diffuse = clamp(dot(n, -sunDir) * 0.75 + 0.25, 0.0, 1.0);
+            vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + sunColor * diffuse);
+            lit += emission;
+            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(lit, fogColor, fog), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * colDiffuse;
-            vec3 toEye = viewPos - fragPosition;
-            vec3 n = normalize(fragNormal);
-            // Both faces are drawn: light the side that faces the camera.
-            if (dot(n, toEye) < 0.0) n = -n;
-            // Half-wrapped diffuse keeps the shaded side soft, as low-poly scenes look best.
-            float d = dot(n, -sunDir);
-            float diffuse = clamp(d * 0.75 + 0.25, 0.0, 1.0);
-            vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + sunColor * diffuse);
-            lit += emission;
-            float dist = length(toEye);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            finalColor = fragColor;
         }
         """;
 

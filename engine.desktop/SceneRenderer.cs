@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes = new();
+    private readonly MeshBatch _batch = new();
     private RlMaterial _material;
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
 
@@ -41,12 +42,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (sub-mesh draws).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers skipped in the last frame as out of view.</summary>
+    public int Culled { get; private set; }
+
+    private Rendering.Material? _lastMaterial;
+    private Rendering.Color _lastEmission;
+    private bool _lastUnlit;
+    private Matrix4x4 _view;
+    private float _tanH, _tanV, _near, _far;
+
     /// <summary>Distinct meshes uploaded so far.</summary>
     public int UploadedMeshes => _meshes.Count;
 
     public void Draw(World world, Camera camera, int width, int height)
     {
         DrawCalls = 0;
+        Culled = 0;
+        _batch.BeginFrame();
         var light = SceneLighting.Current;
 
         Rlgl.DrawRenderBatchActive();
@@ -62,6 +74,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         _shader.SetScene(light, camera.Position + camera.ShakeOffset);
+        _lastMaterial = null;
+        _view = view;
+        _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
+        _near = camera.Near;
+        _far = camera.Far;
         DrawRenderers(world, opaque: true);
 
         // Shadows and see-through things test depth but do not write it.
@@ -85,6 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = list[i];
             var mesh = r.Mesh;
             if (mesh == null || !r.Visible || r.Object.World != world) continue;
+            var world4 = r.Transform.WorldMatrix;
+            if (!InView(mesh, world4)) { if (opaque) Culled++; continue; }
             var parts = _meshes.Get(mesh);
             Matrix4x4 model = default;
             bool haveModel = false;
@@ -94,13 +114,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (m == null || parts[s].VertexCount == 0) continue;
                 bool isOpaque = m.Color.A >= 0.999f;
                 if (isOpaque != opaque || m.Color.A <= 0.001f) continue;
-                if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.WorldMatrix); haveModel = true; }
+                if (opaque && MeshBatch.Accepts(mesh, m))
+                {
+                    if (!_batch.HasRoomFor(mesh))
+                    {
+                        UseMaterial(PlainMaterial);
+                        _batch.Flush(_material);
+                    }
+                    _batch.Add(mesh, world4, m.Color, _material);
+                    continue;
+                }
+                if (!haveModel) { model = Matrix4x4.Transpose(world4); haveModel = true; }
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-                _shader.SetMaterial(m);
+                UseMaterial(m);
                 Raylib.DrawMesh(parts[s], _material, model);
                 DrawCalls++;
             }
         }
+        if (opaque)
+        {
+            UseMaterial(PlainMaterial);
+            _batch.Flush(_material);
+            DrawCalls += _batch.Flushes;
+        }
+    }
+
+    private static readonly Rendering.Material PlainMaterial = new(Rendering.Color.White, "batch");
+
+    private void UseMaterial(Rendering.Material m)
+    {
+        if (m == _lastMaterial && m.Emission == _lastEmission && m.Unlit == _lastUnlit) return;
+        _shader.SetMaterial(m);
+        _lastMaterial = m;
+        _lastEmission = m.Emission;
+        _lastUnlit = m.Unlit;
+    }
+
+    /// <summary>False when the mesh's bounding sphere lies wholly outside the view (behind, too far, or off a side).</summary>
+    private bool InView(Rendering.Mesh mesh, in Matrix4x4 world)
+    {
+        var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        // The largest axis scale bounds how far the sphere can stretch.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        radius *= MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var v = Vector3.Transform(Vector3.Transform(centre, world), _view);
+        if (v.Z + radius < _near || v.Z - radius > _far) return false;
+        // Side planes through the eye: |x| = z tanH, |y| = z tanV.
+        if ((MathF.Abs(v.X) - v.Z * _tanH) / MathF.Sqrt(1f + _tanH * _tanH) > radius) return false;
+        if ((MathF.Abs(v.Y) - v.Z * _tanV) / MathF.Sqrt(1f + _tanV * _tanV) > radius) return false;
+        return true;
     }
 
     private void DrawShadows(World world)
@@ -165,6 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batch.Dispose();
         _shader.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RoadsideRush.Engine.Audio;
@@ -44,6 +45,17 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Mesh draws in the last frame.</summary>
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
+    /// <summary>Renderers left out of the last frame as out of view.</summary>
+    public int LastCulled => _scene?.Culled ?? 0;
+
+    /// <summary>Average milliseconds per frame spent in the world's frame (game logic) since the window opened.</summary>
+    public double AverageFrameMilliseconds => _measuredFrames == 0 ? 0 : _frameTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
+
+    /// <summary>Average milliseconds per frame spent drawing and presenting (includes waiting for the frame rate).</summary>
+    public double AverageDrawMilliseconds => _measuredFrames == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
+
+    private long _frameTicks, _drawTicks, _measuredFrames;
+
     /// <summary>The sound player of the window (silent when there is no audio device), or null before the window opens or with sound off.</summary>
     public ISoundPlayer? Sound => _sound;
 
@@ -62,7 +74,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (_open) return;
         if (!DisplayAvailable) throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run with --headless");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
         _open = true;
@@ -91,8 +103,13 @@ public sealed class WindowHost : IHost, IDisposable
             // The first frame has no measured time yet.
             float dt = first ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
             first = false;
+            long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
+            long t1 = Stopwatch.GetTimestamp();
             DrawFrame(world, null);
+            _frameTicks += t1 - t0;
+            _drawTicks += Stopwatch.GetTimestamp() - t1;
+            _measuredFrames++;
             ran += Math.Min(dt, GameTime.MaxFrameTime);
             AfterFrame?.Invoke();
             if (seconds.HasValue && ran >= seconds.Value - 1e-9) break;

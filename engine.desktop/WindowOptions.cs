@@ -14,6 +14,12 @@ public sealed record WindowOptions
     /// <summary>Where to save a PNG of the window when the run stops, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Smooth edges with 4x multisampling. Off by default: software GL (a machine without a graphics
+    /// card) then drops well below 60 frames per second.
+    /// </summary>
+    public bool Multisample { get; init; }
+
     /// <summary>Open the audio device and play sounds. Default true.</summary>
     public bool Sound { get; init; } = true;
 }
