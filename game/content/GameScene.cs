@@ -76,6 +76,8 @@ public static class GameScene
         world.Spawn(effects.Root);
         world.Spawn(player.Root);
         Camera.Main = cam;
+        // The full-restart button rebuilds this same scene.
+        Re.SceneLoader = w => Build(w, options);
 
         return new GameSceneParts(world, game, player, screens, effects, gameCamera, manager, data);
     }

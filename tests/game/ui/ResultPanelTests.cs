@@ -1,0 +1,110 @@
+using System.Numerics;
+using RoadsideRush.Engine.Ui;
+using RoadsideRush.Game.Ui;
+
+namespace RoadsideRush.Tests.Game.Ui;
+
+[Collection("Game")]
+public class ResultPanelTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Win WinPanel => _game.Win.main.GetComponent<Win>()!;
+    private Lose LosePanel => _game.Win.loseScreen.GetComponent<Lose>()!;
+
+    private void ShowWin()
+    {
+        _game.Ui.FinishGameState();
+        _game.Win.main.SetActive(true);
+    }
+
+    [Fact]
+    public void Showing_the_win_panel_fades_it_in_slides_the_button_home_and_pops_every_element_to_its_size()
+    {
+        ShowWin();
+        var win = WinPanel;
+        float hiddenY = win.y_pos;
+        Assert.True(hiddenY > 0f, "the button waits below its place");
+        _game.Seconds(0.05);
+        Assert.Equal(0f, win.textNice.Transform.LocalScale.X);     // pops start at 0.1 s
+        _game.Seconds(0.4);
+        Assert.Equal(1.141193f, win.textGood.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(1.368123f, win.textNice.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(0.84172f, win.textComplete.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(1f, win.textPerfect.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(1.937535f, win.ray.Transform.LocalScale.X, 1e-5f);
+        Assert.InRange(win.line.Alpha, 0.3f, 0.99f);
+        _game.Seconds(0.7);
+        Assert.Equal(1f, win.line.Alpha);
+        Assert.Equal(0f, win.button.AnchoredPosition.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void The_ray_turns_while_shown()
+    {
+        ShowWin();
+        var ray = WinPanel.ray.GetComponent<UiRect>()!;
+        float before = ray.Rotation;
+        _game.Seconds(1);
+        Assert.Equal(WinPanel.rayRotate, ray.Rotation - before, 0.5f);
+    }
+
+    [Fact]
+    public void Hiding_during_the_animation_restores_the_hidden_pose_and_showing_again_replays_from_nothing()
+    {
+        ShowWin();
+        var win = WinPanel;
+        _game.Seconds(0.3);
+        _game.Win.main.SetActive(false);
+        Assert.Equal(0f, win.line.Alpha);
+        Assert.Equal(new Vector2(0f, win.y_pos), win.button.AnchoredPosition);
+        Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
+        _game.Seconds(0.5);
+        Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
+
+        _game.Win.main.SetActive(true);
+        _game.Seconds(0.05);
+        Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
+        _game.Seconds(0.4);
+        Assert.Equal(1.141193f, win.textGood.Transform.LocalScale.X, 1e-5f);
+    }
+
+    [Fact]
+    public void The_lose_panel_pops_its_text_keeps_its_ray_at_nothing_and_rests_its_button_625_units_down()
+    {
+        _game.Ui.FinishGameState();
+        _game.Win.loseScreen.SetActive(true);
+        _game.Seconds(1.2);
+        var lose = LosePanel;
+        Assert.Equal(1.141193f, lose.textBad.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(Vector3.Zero, lose.ray.Transform.LocalScale);
+        Assert.Equal(625f, lose.button.AnchoredPosition.Y, 1e-3f);
+    }
+
+    [Fact]
+    public void Without_the_next_level_flag_the_button_goes_to_its_own_starting_height()
+    {
+        _game.Ui.FinishGameState();
+        WinPanel.showNextLevelButton = false;
+        _game.Win.main.SetActive(false);
+        _game.Win.main.SetActive(true);
+        _game.Seconds(1.2);
+        Assert.Equal(WinPanel.y_pos, WinPanel.button.AnchoredPosition.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void Invoke_calls_back_after_its_time_unless_the_panel_is_hidden_first()
+    {
+        ShowWin();
+        int calls = 0;
+        WinPanel.Invoke(() => calls++, 0.5f);
+        _game.Seconds(0.6);
+        Assert.Equal(1, calls);
+        WinPanel.Invoke(() => calls++, 0.5f);
+        _game.Win.main.SetActive(false);
+        _game.Seconds(0.6);
+        Assert.Equal(1, calls);
+    }
+}
