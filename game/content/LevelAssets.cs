@@ -13,7 +13,7 @@ namespace RoadsideRush.Game.Content;
 public sealed class LevelAssets
 {
     /// <summary>Distance from the finish line to the podium along the track, world units.</summary>
-    public const float PodiumDistance = 10f;
+    public const float PodiumDistance = 14f;
 
     private static readonly Dictionary<LevelFile, LevelAssets> Cache = new(ReferenceEqualityComparer.Instance);
 
@@ -39,7 +39,7 @@ public sealed class LevelAssets
         // The finish view: in front of the podium, raised, looking at the middle spot.
         var cam = file.Camera;
         CameraPosition = at.Position - at.Forward * cam.Distance + at.Right * cam.Side + Vector3.UnitY * cam.Height;
-        var lookAt = at.Position + Vector3.UnitY * 1.3f;
+        var lookAt = at.Position + Vector3.UnitY * 2.4f;
         CameraRotation = Rotations.LookRotation(lookAt - CameraPosition, Vector3.UnitY);
 
         Props = Scenery.Build(file, path, PodiumPosition);

@@ -10,7 +10,7 @@ namespace RoadsideRush.Game.Content;
 /// { "name": "Meadow Loop",
 ///   "track": { "points": [[x, z], ...], "halfWidth": 2.6, "color": "#3d7bff" },
 ///   "startStatPos": 0.02, "finishPercent": 0.92, "podiumSpots": 5,
-///   "camera": { "distance": 8, "height": 4.5, "side": 0 },              (optional)
+///   "camera": { "distance": 9.5, "height": 5.2, "side": 0 },              (optional)
 ///   "scenery": { "seed": 3, "trees": 40, "fences": true, "flags": 12, "stands": 2, "ground": "#6cc24a" }, (optional)
 ///   "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, ... ],
 ///   "spectators": [ ... ], "obstacles": [ ... ] }
@@ -69,11 +69,11 @@ public sealed class LevelTrack
 /// <summary>Where the finish view stands, relative to the podium.</summary>
 public sealed class LevelCameraSpot
 {
-    /// <summary>Distance in front of the podium (toward the finish line), world units. Default 8.</summary>
-    public float Distance { get; init; } = 8f;
+    /// <summary>Distance in front of the podium (toward the finish line), world units. Default 9.5.</summary>
+    public float Distance { get; init; } = 9.5f;
 
-    /// <summary>Height above the ground, world units. Default 4.5.</summary>
-    public float Height { get; init; } = 4.5f;
+    /// <summary>Height above the ground, world units. Default 5.2.</summary>
+    public float Height { get; init; } = 5.2f;
 
     /// <summary>Sideways shift, world units (positive to the right of the running direction). Default 0.</summary>
     public float Side { get; init; }

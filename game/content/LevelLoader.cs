@@ -18,7 +18,7 @@ public static class LevelLoader
     public const int MaxRivals = 9;
 
     /// <summary>Length the track must run on past the finish line (the podium stands there), world units.</summary>
-    public const float MinTailLength = 14f;
+    public const float MinTailLength = 18f;
 
     /// <summary>Lateral offset of the borders that runners keep within.</summary>
     public const float Borders = 2f;

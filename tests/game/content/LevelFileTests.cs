@@ -39,7 +39,7 @@ public sealed class LevelFileTests
         Assert.Equal(1.5f, level.Rivals[1].Offset);
         Assert.Equal(5, level.Rivals[1].Json.GetProperty("speed").GetInt32());   // extra fields reach the rival builder
         Assert.Single(level.Spectators);
-        Assert.Equal(8f, level.Camera.Distance);                                 // defaults for what is left out
+        Assert.Equal(9.5f, level.Camera.Distance);                                 // defaults for what is left out
     }
 
     [Theory]
