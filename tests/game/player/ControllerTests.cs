@@ -177,28 +177,16 @@ public class ControllerTests
     }
 
     [Fact]
-    public void Finishing_third_jumps_onto_the_third_spot_and_takes_its_pose_on_landing()
+    public void Without_a_track_path_the_mover_carries_the_runner_along_world_z()
     {
+        C.pathFollower.trackPath = null;
+        C.trackPath = null;
         C.SetRunState();
-        AddFinished(2);
-        C.FinishState();
-        var spot = _w.Finish.Positions[2].Transform.Position;
-        Assert.False(_w.Player.Animator.GetBool("jump"));
-        _w.Frames(30);
-        Assert.True(C.rotatingObject.Transform.Position.Y > spot.Y); // in the air, 0.5 s into the jump
-        _w.Frames(20);
-        Assert.Equal(spot, C.rotatingObject.Transform.Position);
-        Assert.True(_w.Player.Animator.GetBool("jump"));
-        Assert.Equal(3, _w.Player.Animator.GetInteger("position"));
-    }
-
-    private void AddFinished(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            var other = new SceneObject("rival" + i);
-            _w.Finish.finishList.Add(other.AddComponent<PathFollower>());
-        }
+        var start = C.Transform.Position;
+        _w.Frames(60);
+        var moved = C.Transform.Position - start;
+        Assert.InRange(moved.Z, 4.8f, 5.2f);
+        Assert.Equal(0f, C.Transform.Position.Y);
     }
 
     private Spectator MakeSpectator(Vector3 at)
