@@ -26,6 +26,12 @@ public static class RivalBuilder
     /// <summary>Mass of a rival's ragdoll in kilograms.</summary>
     public const float RagdollMass = 60f;
 
+    /// <summary>Grip of the limp parts on the ground: a thrown rival tumbles and stops rather than slides.</summary>
+    public const float RagdollFriction = 0.9f;
+
+    /// <summary>Air drag of the limp parts (see <see cref="RagdollOn.airDrag"/>).</summary>
+    public const float RagdollAirDrag = 0.05f;
+
     /// <summary>Builds every rival of <paramref name="file"/> under <paramref name="parent"/>, in the file's order.</summary>
     public static void BuildAll(SceneObject parent, TrackPath path, LevelFile file)
     {
@@ -58,8 +64,11 @@ public static class RivalBuilder
         var parts = rig.AddRagdollColliders(enabled: true);
         var ragdoll = new Ragdoll(parts, RagdollMass);
 
+        for (int i = 0; i < ragdoll.Bodies.Count; i++) ragdoll.Bodies[i].Friction = RagdollFriction;
+
         var ragdollOn = new RagdollOn
         {
+            airDrag = RagdollAirDrag,
             an = animator,
             AllRigidbodys = ragdoll.Bodies.ToArray(),
             mainRB = ragdoll.Torso,

@@ -43,6 +43,12 @@ public class RagdollOn : Component
     /// <summary>The jointed ragdoll over the parts, when the figure has one: getting up restores its rest pose.</summary>
     public PhysicsRagdoll? ragdoll;
 
+    /// <summary>
+    /// Air drag of the limp parts: each part above 2 m/s loses <c>airDrag</c> × speed² per second
+    /// (1/m), so a hard throw sends the figure a few body lengths, not across the map. 0: none.
+    /// </summary>
+    public float airDrag;
+
     /// <summary>True while the figure is limp (set by <see cref="Ragdoll"/>, cleared by <see cref="RagdollOff"/>).</summary>
     public bool IsRagdoll => _ragdoll;
 
@@ -55,6 +61,22 @@ public class RagdollOn : Component
     {
         if (_ragdoll) MakePhysical();
     }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_ragdoll || airDrag <= 0f) return;
+        float dt = GameTime.PhysicsStep;
+        for (int i = 0; i < AllRigidbodys.Length; i++)
+        {
+            var body = AllRigidbodys[i];
+            var v = body.Velocity;
+            float speed = v.Length();
+            if (speed > DragFloor) body.Velocity = v / (1f + airDrag * speed * dt);
+        }
+    }
+
+    // Slow parts are left alone, so a resting figure can fall asleep.
+    private const float DragFloor = 2f;
 
     /// <summary>Goes limp and schedules the removal check.</summary>
     public void Ragdoll()
@@ -83,8 +105,15 @@ public class RagdollOn : Component
     {
         if (an != null) an.Enabled = true;
         // The parts lie where physics left them: put them back on their joints first.
-        if (ragdoll != null && !ragdoll.IsKinematic) ragdoll.Restore();
+        if (ragdoll != null && IsPhysical()) ragdoll.Restore();
         for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].IsKinematic = true;
+    }
+
+    private bool IsPhysical()
+    {
+        for (int i = 0; i < AllRigidbodys.Length; i++)
+            if (!AllRigidbodys[i].IsKinematic) return true;
+        return false;
     }
 
     /// <summary>The main part's velocity becomes <paramref name="velocityDir"/> × <paramref name="force"/>.</summary>

@@ -1,0 +1,115 @@
+using System.Numerics;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Figures;
+using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Rivals;
+
+namespace RoadsideRush.Tests.Game.Rivals;
+
+[Collection("Game")]
+public class KnockDownTests
+{
+    /// <summary>A thrown body just behind the rival at the ground, as a swing spectator arrives.</summary>
+    private static SceneObject BodyBehind(RaceWorld race, EnemyRun rival)
+    {
+        var body = new SceneObject("thrown body");
+        body.Transform.Position = rival.Transform.Position - new Vector3(0.3f, 0f, 1f);
+        race.World.Spawn(body);
+        return body;
+    }
+
+    private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
+
+    /// <summary>Puts the rival <paramref name="lead"/> units ahead of the player (negative: behind), where it stands.</summary>
+    private static void PlaceRival(RaceWorld race, EnemyRun r, float lead) =>
+        r.pathFollower.percent = race.Player.pathFollower.percent + lead / RaceWorld.TrackLength;
+
+    [Fact]
+    public void A_rival_hit_by_a_body_goes_limp_and_is_thrown_away_from_it()
+    {
+        using var race = new RaceWorld(rivals: 3);
+        race.PressStart();
+        race.Seconds(1.5f);
+        var r = race.Rivals[1];
+        var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
+        var body = BodyBehind(race, r);
+        var hitAt = r.Transform.Position;
+        var away = hitAt - body.Transform.Position + 0.5f * Vector3.UnitY;
+
+        r.BodyHited(body);
+        Assert.False(r.pathFollower.Enabled);
+        Assert.False(r.characterController.Enabled);
+        Assert.False(r.animator.Enabled);
+        Assert.All(r.ragdollOn.AllRigidbodys, b => Assert.False(b.IsKinematic));
+        Assert.Equal(away * 65f, r.ragdollOn.mainRB.Velocity);
+        Assert.Equal(EnemyState.Run, r.state);
+
+        race.Seconds(0.3f);
+        var flight = torso.Transform.Position - hitAt;
+        Assert.True(flight.Z > 2f && torso.Transform.Position.Y > 0.5f, $"in flight: {flight}");
+        race.Seconds(3f);
+        // Down on the ground, well away from where it was hit, still showing its standing.
+        var rest = torso.Transform.Position;
+        Assert.True(rest.Y < 0.4f, $"lying: {rest}");
+        Assert.True(Vector3.Dot(rest - hitAt, Vector3.Normalize(away)) > 4f, $"thrown away: {rest - hitAt}");
+        Assert.True(Down(r));
+        Assert.Equal(Level.GetCurrentBotPos(r.Object).ToString(), r.canvas!.text.Text);
+        Assert.False(r.Object.IsDestroyed);
+    }
+
+    [Fact]
+    public void Knocked_down_in_the_first_30_percent_it_stays_down_until_the_middle_and_the_player_leads_by_6()
+    {
+        using var race = new RaceWorld(rivals: 3);
+        race.PressStart();
+        race.Seconds(1f);
+        var r = race.Rivals[0];
+        r.BodyHited(BodyBehind(race, r));
+        race.Seconds(2f);
+
+        // The player far ahead but still in the first 30 %: down.
+        race.MovePlayer(0.28);
+        race.Seconds(0.5f);
+        Assert.True(GameCore.GetPercentOfLevel() < 0.3f);
+        Assert.True(Down(r));
+
+        // In the middle, trailing by 3 (by 4.5 as the player runs on): down.
+        race.MovePlayer(0.5);
+        PlaceRival(race, r, -3f);
+        race.Seconds(0.3f);
+        Assert.True(Down(r));
+
+        // Trailing by 6 or more: up, back on its follower with its collider, running on the catch-up boost.
+        PlaceRival(race, r, -7f);
+        race.Frames(2);
+        Assert.False(Down(r));
+        Assert.True(r.pathFollower.Enabled);
+        Assert.True(r.characterController.Enabled);
+        Assert.True(r.animator.Enabled);
+        Assert.All(r.ragdollOn.AllRigidbodys, b => Assert.True(b.IsKinematic));
+        Assert.True(r.speedController.comeBackBuff!.IsStarted());
+        Assert.Equal(1.1f * race.Player.speedController.GetSpeed(), r.direction.Z, 4);
+        race.Seconds(1f);
+        var hips = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso.Transform.Position;
+        Assert.True(Vector3.Distance(hips, r.Transform.Position) < 1.2f, $"standing on its follower: hips {hips}, runner {r.Transform.Position}");
+        Assert.True(r.animator.GetBool("run"));
+    }
+
+    [Fact]
+    public void Knocked_down_in_the_last_15_percent_it_stays_down()
+    {
+        using var race = new RaceWorld(rivals: 2);
+        race.PressStart();
+        race.Seconds(1f);
+        race.MovePlayer(0.87);
+        var r = race.Rivals[0];
+        PlaceRival(race, r, 1f);
+        race.Frames(1);
+        r.BodyHited(BodyBehind(race, r));
+        // The player runs on past it toward the line.
+        race.Seconds(3.5f);
+        Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) < -6f);
+        Assert.True(Down(r));
+        Assert.Equal(EnemyState.Run, r.state);
+    }
+}
