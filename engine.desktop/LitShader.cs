@@ -10,8 +10,9 @@ namespace RoadsideRush.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    // Lighting and fog are worked out per vertex: the shapes are low-poly and flat-coloured, and
-    // software GL spends most of a frame on fragments, so the fragment stage only passes colour on.
+    // Lighting is worked out per vertex: the shapes are low-poly and flat-coloured, and software GL
+    // spends most of a frame on fragments. Fog stays per fragment, since the ground is a few huge
+    // triangles whose corners lie far out in the fog.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -26,10 +27,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 viewPos;
         out vec4 fragColor;
+        out vec3 fragPosition;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -41,9 +41,8 @@ internal sealed unsafe class LitShader : IDisposable
             // Half-wrapped diffuse keeps the shaded side soft.
             float diffuse = clamp(dot(n, -sunDir) * 0.75 + 0.25, 0.0, 1.0);
             vec3 lit = unlit > 0.5 ? base.rgb : base.rgb * (ambient + sunColor * diffuse);
-            lit += emission;
-            float fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fragColor = vec4(mix(lit, fogColor, fog), base.a);
+            fragColor = vec4(lit + emission, base.a);
+            fragPosition = position;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,10 +50,15 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
+        in vec3 fragPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
 

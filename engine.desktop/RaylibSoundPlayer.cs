@@ -24,6 +24,11 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Opens the audio device (when there is one) and makes the sounds.</summary>
     public RaylibSoundPlayer()
     {
+        if (!AudioDevices.LikelyPresent())
+        {
+            Log.Info("no audio device: the game runs silent");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();

@@ -24,7 +24,7 @@ public sealed class Camera : Component
     {
         get
         {
-            if (_main != null && _main.IsActiveAndEnabled) return _main;
+            if (_main != null && _main.IsActiveAndEnabled && _main.Object.World == World.Current) return _main;
             var cams = RenderRegistry.Cameras;
             for (int i = 0; i < cams.Count; i++)
                 if (cams[i].IsActiveAndEnabled && cams[i].Object.World == World.Current) return _main = cams[i];

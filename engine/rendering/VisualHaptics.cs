@@ -37,7 +37,7 @@ public sealed class VisualHaptics : IHaptics
         ShownCount++;
     }
 
-    /// <summary>Camera offset of the running shake at unscaled time <paramref name="now"/>; zero when none.</summary>
+    /// <summary>Offset of the running shake at unscaled time <paramref name="now"/> in camera axes (x right, y up), world units; zero when none.</summary>
     public Vector3 ShakeOffset(double now)
     {
         if (_shake is not HapticCue c) return Vector3.Zero;

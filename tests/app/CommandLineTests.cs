@@ -1,0 +1,89 @@
+using RoadsideRush.App;
+
+namespace RoadsideRush.Tests.App;
+
+[Collection("Game")]
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_either_form()
+    {
+        var r = CommandLine.Parse(new[] { "--headless", "--seconds", "2.5", "--seed=-7", "--data-dir", "/tmp/rr data", "--autoplay", "--level", "3" });
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3 }, r.Options);
+    }
+
+    [Fact]
+    public void No_options_mean_the_game_in_a_window()
+    {
+        var r = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal(new AppOptions(), r.Options);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]                 // unknown option
+    [InlineData("headless")]                     // a bare word
+    [InlineData("--seconds")]                    // missing value
+    [InlineData("--seconds", "--headless")]      // an option where the value should be
+    [InlineData("--seconds", "ten")]             // malformed number
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "1e400")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "two")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--screenshot")]
+    [InlineData("--headless=yes")]
+    [InlineData("--headless", "--screenshot", "shot.png")] // nothing to take a picture of
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.False(r.Ok);
+        Assert.False(r.Help);
+        Assert.False(string.IsNullOrWhiteSpace(r.Error));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed")]
+    [InlineData("--level", "x")]
+    public void The_program_prints_the_usage_on_standard_error_and_exits_with_2(params string[] args)
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var oldError = Console.Error;
+        var oldOut = Console.Out;
+        Console.SetError(error);
+        Console.SetOut(output);
+        int code;
+        try { code = Program.Main(args); }
+        finally
+        {
+            Console.SetError(oldError);
+            Console.SetOut(oldOut);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_with_status_0()
+    {
+        var output = new StringWriter();
+        var oldOut = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try { code = Program.Main(new[] { "--help" }); }
+        finally { Console.SetOut(oldOut); }
+
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", output.ToString());
+    }
+}
