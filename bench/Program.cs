@@ -5,6 +5,7 @@ using RoadsideRush.Bench;
 var benchmarks = new IBenchmark[]
 {
     new SyntheticSceneBenchmark(),
+    new RagdollBenchmark(),
 };
 
 var report = new Report(Console.Out);

@@ -45,6 +45,10 @@ public sealed class Body : Component
     private float _linearDamping = 0.001f;
     private float _angularDamping = 0.005f;
     private bool _teleport;
+    private bool _wakePending;
+    private bool _hasTarget;
+    private Vector3 _lastTarget;
+    private Quaternion _lastTargetRotation;
     private Vector3 _com; // centre of mass from the object's origin, in its rotated frame (scaled)
     private Vector3 _writtenLocalPosition;
     private Quaternion _writtenLocalRotation;
@@ -64,16 +68,19 @@ public sealed class Body : Component
             {
                 JBody.MotionType = MotionType.Kinematic;
                 _teleport = true; // the transform may be anywhere by now (a restored pose)
+                _hasTarget = false;
             }
             else
             {
-                // The motion it had while following the animation carries on. The steps do not
-                // line up with the frames that move it, so the smoothed velocity is the true one.
+                // It starts where the transform is now, with the motion it had while following.
                 JBody.MotionType = MotionType.Dynamic;
+                var rotation = Transform.Rotation;
+                JBody.Position = (Transform.Position + Vector3.Transform(_com, rotation)).ToJ();
+                JBody.Orientation = rotation.ToJ();
                 JBody.Velocity = _followVelocity.ToJ();
                 JBody.AngularVelocity = _followAngularVelocity.ToJ();
                 RecordWritten();
-                JBody.SetActivationState(true);
+                WakeUp();
             }
         }
     }
@@ -93,7 +100,7 @@ public sealed class Body : Component
             _followVelocity = value;
             if (JBody == null) return;
             JBody.Velocity = value.ToJ();
-            if (!_kinematic) JBody.SetActivationState(true);
+            if (!_kinematic) WakeUp();
         }
     }
 
@@ -108,7 +115,7 @@ public sealed class Body : Component
             _followAngularVelocity = value;
             if (JBody == null) return;
             JBody.AngularVelocity = value.ToJ();
-            if (!_kinematic) JBody.SetActivationState(true);
+            if (!_kinematic) WakeUp();
         }
     }
 
@@ -186,9 +193,9 @@ public sealed class Body : Component
     {
         get
         {
-            if (JBody != null) return JBody.Position.ToV();
-            var rotation = Transform.Rotation;
-            return Transform.Position + Vector3.Transform(ComputeCenterOfMass(), rotation);
+            if (JBody != null && !_kinematic) return JBody.Position.ToV();
+            GetRestFrame(out var position, out _);
+            return position;
         }
     }
 
@@ -214,7 +221,12 @@ public sealed class Body : Component
     }
 
     /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp() => JBody?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (JBody == null) return;
+        JBody.SetActivationState(true);
+        _wakePending = true;
+    }
 
     protected internal override void OnEnabled() => World?.Physics.AddBody(this);
 
@@ -292,6 +304,8 @@ public sealed class Body : Component
             rb.AngularVelocity = _angularVelocity.ToJ();
         }
         _teleport = false;
+        _hasTarget = false;
+        _wakePending = !_kinematic;
         RecordWritten();
         for (int i = 0; i < Joints.Count; i++) Joints[i].TryBuild();
     }
@@ -306,12 +320,13 @@ public sealed class Body : Component
         if (rb.IsValid) rb.World.Remove(rb);
         JBody = null;
         Owner = null;
-        // Colliders still enabled stand as fixed obstacles again.
+        // Colliders that stay enabled stand as fixed obstacles again (not when their object is
+        // going away with the body: they are about to unregister anyway).
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.AttachedBody = null;
-            if (c.Registered == owner && c.InBodyWorld) owner.CreateStaticBody(c);
+            if (c.Registered == owner && c.InBodyWorld && c.IsActiveAndEnabled && !c.Object.DestroyPending) owner.CreateStaticBody(c);
         }
         _colliders.Clear();
     }
@@ -394,6 +409,21 @@ public sealed class Body : Component
 
     // ---- every physics step ----
 
+    /// <summary>True when this body needs the simulation to run this step (dynamic and awake, woken, or moved by code or its parent).</summary>
+    internal bool NeedsSimulation() =>
+        !_kinematic && (_wakePending || JBody!.IsActive || Transform.Version != _writtenVersion);
+
+    /// <summary>A step without simulation (nothing dynamic is awake): a kinematic body only keeps track of its motion.</summary>
+    internal void FollowIdle(float dt)
+    {
+        if (!_kinematic) return;
+        var rotation = Transform.Rotation;
+        TrackTarget(Transform.Position + Vector3.Transform(_com, rotation), rotation, dt);
+        _teleport = true; // its rigid body is left behind meanwhile
+    }
+
+    internal void AfterSimulation() => _wakePending = false;
+
     internal void BeforeStep(float dt)
     {
         var rb = JBody!;
@@ -402,6 +432,7 @@ public sealed class Body : Component
         {
             var rotation = t.Rotation;
             var target = t.Position + Vector3.Transform(_com, rotation);
+            TrackTarget(target, rotation, dt);
             var move = target - rb.Position.ToV();
             if (_teleport || move.LengthSquared() > TeleportDistance * TeleportDistance)
             {
@@ -409,23 +440,13 @@ public sealed class Body : Component
                 rb.Orientation = rotation.ToJ();
                 rb.Velocity = JVector.Zero;
                 rb.AngularVelocity = JVector.Zero;
-                _followVelocity = Vector3.Zero;
-                _followAngularVelocity = Vector3.Zero;
                 _teleport = false;
                 return;
             }
             // Reach the animated pose by the end of the step with a velocity, so contacts see the motion.
-            var turn = rotation * Quaternion.Conjugate(rb.Orientation.ToQ());
-            if (turn.W < 0f) turn = -turn;
-            var axis = new Vector3(turn.X, turn.Y, turn.Z);
-            float sinHalf = axis.Length();
-            bool still = move.LengthSquared() < 1e-10f && sinHalf < 1e-6f;
-            var velocity = still ? Vector3.Zero : move / dt;
-            var angular = sinHalf < 1e-6f ? Vector3.Zero : axis / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt);
-            rb.Velocity = velocity.ToJ();
-            rb.AngularVelocity = angular.ToJ();
-            _followVelocity += (velocity - _followVelocity) * FollowSmoothing;
-            _followAngularVelocity += (angular - _followAngularVelocity) * FollowSmoothing;
+            bool still = move.LengthSquared() < 1e-10f;
+            rb.Velocity = still ? JVector.Zero : (move / dt).ToJ();
+            rb.AngularVelocity = TurnRate(rb.Orientation.ToQ(), rotation, dt).ToJ();
             return;
         }
 
@@ -454,6 +475,34 @@ public sealed class Body : Component
         var rotation = rb.Orientation.ToQ();
         t.SetPositionAndRotation(rb.Position.ToV() - Vector3.Transform(_com, rotation), rotation);
         RecordWritten();
+    }
+
+    /// <summary>Smoothed velocity of the transform's motion: the steps do not line up with the frames that move it.</summary>
+    private void TrackTarget(Vector3 target, Quaternion rotation, float dt)
+    {
+        if (_hasTarget && Vector3.DistanceSquared(target, _lastTarget) <= TeleportDistance * TeleportDistance)
+        {
+            _followVelocity += ((target - _lastTarget) / dt - _followVelocity) * FollowSmoothing;
+            _followAngularVelocity += (TurnRate(_lastTargetRotation, rotation, dt) - _followAngularVelocity) * FollowSmoothing;
+        }
+        else
+        {
+            _followVelocity = Vector3.Zero;
+            _followAngularVelocity = Vector3.Zero;
+        }
+        _lastTarget = target;
+        _lastTargetRotation = rotation;
+        _hasTarget = true;
+    }
+
+    /// <summary>Angular velocity (rad/s, world) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var turn = to * Quaternion.Conjugate(from);
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        return sinHalf < 1e-6f ? Vector3.Zero : axis / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt);
     }
 
     private void RecordWritten()

@@ -11,7 +11,7 @@ namespace RoadsideRush.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Sub-steps per physics step: 0.02 s is long for stacked contacts and joint chains.</summary>
-    internal const int Substeps = 4;
+    internal const int Substeps = 2;
 
     /// <summary>Friction of fixed colliders (ground, track, props).</summary>
     internal const float FixedFriction = 0.6f;
@@ -130,6 +130,16 @@ public sealed partial class PhysicsWorld
 
     private void StepBodies(float dt)
     {
+        // 0. Nothing dynamic awake: the simulation would only move kinematic bodies that touch
+        // nothing that could react, so it is skipped (a race of kinematic ragdolls costs nothing).
+        bool simulate = false;
+        for (int i = 0; i < _bodies.Count && !simulate; i++) simulate = _bodies[i].NeedsSimulation();
+        if (!simulate)
+        {
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].FollowIdle(dt);
+            return;
+        }
+
         var world = _jitter!.World;
         if (Gravity != _appliedGravity)
         {
@@ -146,7 +156,11 @@ public sealed partial class PhysicsWorld
 
         // 3. Dynamic bodies write their world poses back, parents before children.
         SortBodiesByDepth();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AfterStep();
+            _bodies[i].AfterSimulation();
+        }
     }
 
     private void SyncStaticBodies()

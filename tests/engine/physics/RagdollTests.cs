@@ -57,15 +57,19 @@ public class RagdollTests
         return part;
     }
 
-    [Fact]
-    public void A_ragdoll_dropped_from_a_metre_comes_to_rest_on_the_ground_in_one_piece()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // built on the inert tree, as a template would, then spawned
+    public void A_ragdoll_dropped_from_a_metre_comes_to_rest_on_the_ground_in_one_piece(bool spawnFirst)
     {
         var world = new World();
         Ground(world);
         var (root, parts) = Figure(new Vector3(0f, 1f, 0f));
-        world.Spawn(root);
+        if (spawnFirst) world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
+        if (!spawnFirst) world.Spawn(root);
         Assert.Equal(10, world.Physics.BodyCount);
+        Assert.All(ragdoll.Joints, j => Assert.True(j.IsActive));
         Assert.Equal(60f, ragdoll.Bodies.Sum(b => b.Mass), 3);
 
         ragdoll.SetKinematic(false);
