@@ -102,6 +102,13 @@ public static class FigureBuilder
         Part(rig, head, "hair", Mesh.Sphere, hair, new Vector3(0f, headY + 0.07f, -0.025f), new Vector3(0.345f, 0.25f, 0.35f));
         Part(rig, head, "eye L", Mesh.Sphere, EyeMaterial, new Vector3(-0.058f, headY + 0.01f, HeadRadius - 0.012f), new Vector3(0.045f, 0.055f, 0.03f));
         Part(rig, head, "eye R", Mesh.Sphere, EyeMaterial, new Vector3(0.058f, headY + 0.01f, HeadRadius - 0.012f), new Vector3(0.045f, 0.055f, 0.03f));
+        if (look.Cap is Color capColor)
+        {
+            var cap = new Material(capColor, "cap");
+            Part(rig, head, "cap", Mesh.Sphere, cap, new Vector3(0f, headY + 0.09f, -0.022f), new Vector3(0.372f, 0.235f, 0.385f));
+            var visor = Part(rig, head, "visor", Mesh.Cube, cap, new Vector3(0f, headY + 0.085f, HeadRadius + 0.035f), new Vector3(0.25f, 0.025f, 0.15f));
+            visor.Transform.LocalRotation = Engine.Maths.Rotations.Euler(-8f, 0f, 0f);
+        }
         Part(rig, head, "nose", Mesh.Sphere, skin, new Vector3(0f, headY - 0.035f, HeadRadius - 0.005f), new Vector3(0.045f, 0.05f, 0.05f));
 
         Arm(rig, chest, left: true, shirt, skin);

@@ -2,12 +2,13 @@ using RoadsideRush.Engine.Rendering;
 
 namespace RoadsideRush.Game.Content.Figures;
 
-/// <summary>The colours of one figure: shirt, shorts, skin, hair and shoes.</summary>
-public sealed record FigureLook(Color Shirt, Color Shorts, Color Skin, Color Hair, Color Shoes)
+/// <summary>The colours of one figure: shirt, shorts, skin, hair and shoes, and a cap when it wears one.</summary>
+public sealed record FigureLook(Color Shirt, Color Shorts, Color Skin, Color Hair, Color Shoes, Color? Cap = null)
 {
-    /// <summary>The player: a bright yellow-orange shirt that stands out from every rival colour.</summary>
+    /// <summary>The player: a bright yellow-orange shirt, navy shorts and a red cap, so it stands out in any field.</summary>
     public static FigureLook Player { get; } = new(
-        Color.FromHex(0xFFB300), Color.FromHex(0x1A237E), Color.FromHex(0xF2C29B), Color.FromHex(0x4E342E), Color.FromHex(0xFAFAFA));
+        Color.FromHex(0xFFB300), Color.FromHex(0x1A237E), Color.FromHex(0xF2C29B), Color.FromHex(0x4E342E), Color.FromHex(0xFAFAFA),
+        Color.FromHex(0xE8263A));
 
     /// <summary>A rival in its own colour: the shirt in that colour, darker shorts of the same hue.</summary>
     public static FigureLook Rival(Color shirt, int variant = 0)
