@@ -54,6 +54,9 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Average milliseconds per frame spent drawing and presenting (includes waiting for the frame rate).</summary>
     public double AverageDrawMilliseconds => _measuredFrames == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
 
+    /// <summary>Bytes the last drawn frame allocated on the managed heap (0 in the steady state: only new meshes, texts and first frames allocate).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
     private long _frameTicks, _drawTicks, _measuredFrames;
 
     /// <summary>The sound player of the window (silent when there is no audio device), or null before the window opens or with sound off.</summary>
@@ -106,7 +109,9 @@ public sealed class WindowHost : IHost, IDisposable
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);
+            LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             _frameTicks += t1 - t0;
             _drawTicks += Stopwatch.GetTimestamp() - t1;
             _measuredFrames++;

@@ -55,7 +55,14 @@ public class WindowHostTests : IDisposable
         SceneLighting.Current = new SceneLighting();
         TestScene.Build(scene);
         string shot = Path.Combine(_folder, "scene.png");
-        host.Run(scene, seconds: 0.3);
+        long drawnBytes = 0;
+        long frames = 0;
+        Action count = () => { if (++frames > 10) drawnBytes += host.LastDrawAllocatedBytes; };
+        host.AfterFrame += count;
+        host.Run(scene, seconds: 0.5);
+        host.AfterFrame -= count;
+        // Once the meshes are uploaded and the texts converted, drawing allocates nothing.
+        Assert.Equal(0, drawnBytes);
         Assert.True(host.SaveScreenshot(scene, shot));
         Assert.True(host.LastDrawCalls > 0);
         Assert.NotNull(host.FontPath); // a TrueType font found through fontconfig
