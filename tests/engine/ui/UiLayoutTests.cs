@@ -134,3 +134,35 @@ public class UiLayoutTests
         Assert.Equal(1f, image.VisibleShare);
     }
 }
+
+[Collection("Game")]
+public class UiSystemAllocationTests
+{
+    [Fact]
+    public void Laying_out_and_hit_testing_a_warm_screen_allocates_nothing()
+    {
+        var ui = new UiFixture();
+        for (int i = 0; i < 20; i++)
+        {
+            var panel = new SceneObject("panel" + i, ui.Canvas);
+            panel.AddComponent<UiRect>().Place(new Vector2(0.5f, i / 20f), new Vector2(300f, 40f));
+            panel.AddComponent<UiGroup>().Alpha = 0.9f;
+            UiFixture.Button(panel, "button" + i, new Vector2(0.5f, 0.5f), new Vector2(100f, 30f));
+            var text = new SceneObject("text" + i, panel);
+            text.AddComponent<UiRect>().Stretch();
+            text.AddComponent<UiText>().Text = "Lvl " + i;
+        }
+        ui.Start();
+        var system = ui.System;
+        system.Layout(540, 960, force: true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            system.Layout(540 + i % 2, 960, force: true);
+            system.ButtonAt(new Vector2(270f, 480f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, system.DrawList.Count); // a button image and a text per panel
+    }
+}
