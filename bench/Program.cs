@@ -6,6 +6,7 @@ var benchmarks = new IBenchmark[]
 {
     new SyntheticSceneBenchmark(),
     new RagdollBenchmark(),
+    new RaceBenchmark(),
 };
 
 var report = new Report(Console.Out);
