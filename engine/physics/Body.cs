@@ -409,11 +409,11 @@ public sealed class Body : Component
 
     // ---- every physics step ----
 
-    /// <summary>True when this body needs the simulation to run this step (dynamic and awake, woken, or moved by code or its parent).</summary>
+    /// <summary>True when this body needs the simulation to run this step (dynamic and active, woken, or moved by code or its parent).</summary>
     internal bool NeedsSimulation() =>
         !_kinematic && (_wakePending || JBody!.IsActive || Transform.Version != _writtenVersion);
 
-    /// <summary>A step without simulation (nothing dynamic is awake): a kinematic body only keeps track of its motion.</summary>
+    /// <summary>A step without simulation (no dynamic body is active): a kinematic body only keeps track of its motion.</summary>
     internal void FollowIdle(float dt)
     {
         if (!_kinematic) return;
@@ -423,6 +423,18 @@ public sealed class Body : Component
     }
 
     internal void AfterSimulation() => _wakePending = false;
+
+    /// <summary>A sleeping dynamic body whose bounds a moving kinematic or fixed collider entered wakes, so the simulation sees the push.</summary>
+    internal void WakeIfPushedBy(Collider other)
+    {
+        if (_kinematic || JBody == null || JBody.IsActive || _wakePending) return;
+        var pusher = other.AttachedBody;
+        if (pusher == this || (pusher != null && !pusher._kinematic)) return;
+        if (pusher != null && Ignores(pusher)) return;
+        var o = other.Object;
+        if (o.IsDescendantOf(Object) || Object.IsDescendantOf(o)) return; // never collides anyway
+        WakeUp();
+    }
 
     internal void BeforeStep(float dt)
     {

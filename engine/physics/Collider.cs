@@ -10,8 +10,16 @@ namespace RoadsideRush.Engine.Physics;
 /// character movers. Sizes are in the object's local space and follow its world scale.
 /// </summary>
 /// <remarks>
-/// A solid collider on an object with an enabled <see cref="Body"/> becomes part of that body's
-/// shape; any other solid collider is a fixed obstacle for bodies (moved only by its transform).
+/// <para>A solid collider on an object with an enabled <see cref="Body"/> becomes part of that
+/// body's shape; any other solid collider is a fixed obstacle for bodies (moved only by its
+/// transform).</para>
+/// <para>Trigger pairs are found once per physics step from where the colliders are then, so a
+/// collider that jumps clean over a thin trigger between two steps is not seen. A collider that
+/// is disabled, deactivated or destroyed while it overlaps a trigger (or is the trigger) leaves
+/// at once: both objects hear the leave then (a destroyed object at the end of its frame), each
+/// on its components still enabled. A leave caused inside an enter or leave report is told
+/// after the report in progress, so no object hears a leave before the matching enter.
+/// Switching <see cref="IsTrigger"/> leaves every pair; the new pairs enter at the next step.</para>
 /// </remarks>
 public abstract class Collider : Component
 {
@@ -26,6 +34,11 @@ public abstract class Collider : Component
 
     // Sort-and-sweep interval on the current sweep axis.
     internal float SweepMin, SweepMax;
+
+    // Counts shape recomputations; the trigger pass compares it step to step to see what moved.
+    internal int ShapeRevision;
+    internal int StepRevision = -1;
+    internal bool MovedThisStep;
 
     // The fixed rigid body standing for a solid collider that is not part of a Body.
     internal Jitter2.Dynamics.RigidBody? StaticBody;
@@ -115,6 +128,7 @@ public abstract class Collider : Component
         if (version == _cachedVersion && !_shapeDirty) return;
         _cachedVersion = version;
         _shapeDirty = false;
+        ShapeRevision++;
         Shape.Kind = Kind;
         Shape.Owner = this;
         Shape.Rotation = t.Rotation;

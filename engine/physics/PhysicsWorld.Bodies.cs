@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
 
     private void StepBodies(float dt)
     {
-        // 0. Nothing dynamic awake: the simulation would only move kinematic bodies that touch
+        // 0. No dynamic body active: the simulation would only move kinematic bodies that touch
         // nothing that could react, so it is skipped (a race of kinematic ragdolls costs nothing).
         bool simulate = false;
         for (int i = 0; i < _bodies.Count && !simulate; i++) simulate = _bodies[i].NeedsSimulation();

@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
         {
             var c = sweep[i];
             c.Refresh();
+            c.MovedThisStep = c.ShapeRevision != c.StepRevision;
+            c.StepRevision = c.ShapeRevision;
             var p = c.Shape.Center;
             sx += p.X; sy += p.Y; sz += p.Z;
             qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;
@@ -78,7 +80,14 @@ public sealed partial class PhysicsWorld
             {
                 var b = sweep[j];
                 if (b.SweepMin > maxA) break;
-                if (!triggerA && !b.IsTrigger) continue;
+                if (!triggerA && !b.IsTrigger)
+                {
+                    // Two solids: the simulation handles them, unless one rests asleep and the
+                    // other is a kinematic or fixed collider that moved against it.
+                    if ((a.AttachedBody != null || b.AttachedBody != null) && (a.MovedThisStep || b.MovedThisStep) && a.Shape.BoundsOverlap(b.Shape))
+                        WakeIfPushed(a, b);
+                    continue;
+                }
                 if (a.Object == b.Object) continue;
                 if (!ShapeTests.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
@@ -93,6 +102,12 @@ public sealed partial class PhysicsWorld
             if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
             _pairs.RemoveAt(i);
         }
+    }
+
+    private static void WakeIfPushed(Collider a, Collider b)
+    {
+        if (b.MovedThisStep) a.AttachedBody?.WakeIfPushedBy(b);
+        if (a.MovedThisStep) b.AttachedBody?.WakeIfPushedBy(a);
     }
 
     private void ChooseAxis(double vx, double vy, double vz)

@@ -10,6 +10,11 @@ namespace RoadsideRush.Engine.Physics;
 /// write their poses back), trigger detection (every enabled trigger against every other enabled
 /// collider), then the enter and leave reports.
 /// </summary>
+/// <remarks>
+/// The simulation only runs in steps where some dynamic body is active (moving, woken, pushed or
+/// moved by code, or reached by a moving kinematic body or fixed collider): a scene of kinematic
+/// ragdolls following their animation costs almost nothing.
+/// </remarks>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = new(256);

@@ -103,6 +103,30 @@ public class BodyTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sleeping_body_is_pushed_by_a_moving_kinematic_body_or_fixed_collider(bool pusherIsKinematicBody)
+    {
+        var world = new World();
+        Ground(world);
+        var crate = Crate(world, new Vector3(0f, 0.5f, 0f));
+        HeadlessHost.Step(world, 120);
+        Assert.True(crate.IsSleeping);
+
+        var paddle = new SceneObject("paddle");
+        paddle.Transform.LocalPosition = new Vector3(-3f, 0.5f, 0f);
+        paddle.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 2f);
+        if (pusherIsKinematicBody) paddle.AddComponent<Body>().IsKinematic = true;
+        world.Spawn(paddle);
+        for (int i = 0; i < 90; i++)
+        {
+            paddle.Transform.Position += new Vector3(2f / 60f, 0f, 0f); // sweeps through where the crate sits
+            HeadlessHost.Step(world);
+        }
+        Assert.True(crate.Transform.Position.X > 0.4f, $"crate left at {crate.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(ForceMode.VelocityChange, 2f)]
     [InlineData(ForceMode.Impulse, 0.2f)] // 2 N s on 10 kg
     public void Instant_pushes_change_velocity_at_once(ForceMode mode, float expected)
