@@ -17,12 +17,8 @@ public sealed partial class PhysicsWorld
     internal const float FixedFriction = 0.6f;
 
     private JitterHost? _jitter;
-    private ContactFilter? _filter;
     private readonly List<Body> _bodies = new(64);
     private Vector3 _appliedGravity;
-
-    /// <summary>True once a body has brought the rigid-body world into being.</summary>
-    internal bool HasBodyWorld => _jitter != null;
 
     /// <summary>Stops (or, with false, restarts) contacts between two bodies, e.g. joined parts of a ragdoll.</summary>
     public void IgnoreCollision(Body a, Body b, bool ignore = true) => SetIgnored(a, b, ignore);
@@ -46,8 +42,7 @@ public sealed partial class PhysicsWorld
             Gravity = Gravity.ToJ(),
         };
         _appliedGravity = Gravity;
-        _filter = new ContactFilter();
-        world.BroadPhaseFilter = _filter;
+        world.BroadPhaseFilter = new ContactFilter();
         _jitter = new JitterHost(world);
         for (int i = 0; i < _colliders.Count; i++)
         {

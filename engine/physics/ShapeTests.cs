@@ -43,14 +43,6 @@ internal static class ShapeTests
         }
     }
 
-    /// <summary>True when the sphere (centre, radius) overlaps the shape.</summary>
-    public static bool SphereOverlaps(Vector3 center, float radius, ref WorldShape s)
-    {
-        var probe = new WorldShape { Kind = ShapeKind.Sphere, Center = center, Radius = radius, Rotation = Quaternion.Identity };
-        probe.ComputeBounds();
-        return Overlap(ref probe, ref s);
-    }
-
     private static bool Within(float distanceSquared, float reach) => distanceSquared <= reach * reach;
 
     public static float PointSegmentDistanceSquared(Vector3 p, Vector3 a, Vector3 b)

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace RoadsideRush.Engine.Physics;
+
+// Every physics step: kinematic bodies follow their transforms, dynamic bodies write theirs.
+public sealed partial class Body
+{
+    /// <summary>True when this body needs the simulation to run this step (dynamic and active, woken, or moved by code or its parent).</summary>
+    internal bool NeedsSimulation() =>
+        !_kinematic && (_wakePending || JBody!.IsActive || Transform.Version != _writtenVersion);
+
+    /// <summary>A step without simulation (no dynamic body is active): a kinematic body only keeps track of its motion.</summary>
+    internal void FollowIdle(float dt)
+    {
+        if (!_kinematic) return;
+        var rotation = Transform.Rotation;
+        TrackTarget(Transform.Position + Vector3.Transform(_com, rotation), rotation, dt);
+        _teleport = true; // its rigid body is left behind meanwhile
+    }
+
+    internal void AfterSimulation() => _wakePending = false;
+
+    /// <summary>A sleeping dynamic body whose bounds a moving kinematic or fixed collider entered wakes, so the simulation sees the push.</summary>
+    internal void WakeIfPushedBy(Collider other)
+    {
+        if (_kinematic || JBody == null || JBody.IsActive || _wakePending) return;
+        var pusher = other.AttachedBody;
+        if (pusher == this || (pusher != null && !pusher._kinematic)) return;
+        if (pusher != null && Ignores(pusher)) return;
+        var o = other.Object;
+        if (o.IsDescendantOf(Object) || Object.IsDescendantOf(o)) return; // never collides anyway
+        WakeUp();
+    }
+
+    internal void BeforeStep(float dt)
+    {
+        var rb = JBody!;
+        var t = Transform;
+        if (_kinematic)
+        {
+            var rotation = t.Rotation;
+            var target = t.Position + Vector3.Transform(_com, rotation);
+            TrackTarget(target, rotation, dt);
+            var move = target - rb.Position.ToV();
+            if (_teleport || move.LengthSquared() > TeleportDistance * TeleportDistance)
+            {
+                rb.Position = target.ToJ();
+                rb.Orientation = rotation.ToJ();
+                rb.Velocity = JVector.Zero;
+                rb.AngularVelocity = JVector.Zero;
+                _teleport = false;
+                return;
+            }
+            // Reach the animated pose by the end of the step with a velocity, so contacts see the motion.
+            bool still = move.LengthSquared() < 1e-10f;
+            rb.Velocity = still ? JVector.Zero : (move / dt).ToJ();
+            rb.AngularVelocity = TurnRate(rb.Orientation.ToQ(), rotation, dt).ToJ();
+            return;
+        }
+
+        // Code moved the object since the body last wrote it: the body goes there, keeping its velocity.
+        if (t.LocalPosition != _writtenLocalPosition || t.LocalRotation != _writtenLocalRotation)
+        {
+            var rotation = t.Rotation;
+            rb.Position = (t.Position + Vector3.Transform(_com, rotation)).ToJ();
+            rb.Orientation = rotation.ToJ();
+            rb.SetActivationState(true);
+            RecordWritten();
+        }
+        if (_force != Vector3.Zero)
+        {
+            rb.Velocity = (rb.Velocity.ToV() + _force / _mass * dt).ToJ();
+            _force = Vector3.Zero;
+        }
+    }
+
+    internal void AfterStep()
+    {
+        if (_kinematic) return;
+        var rb = JBody!;
+        var t = Transform;
+        if (!rb.IsActive && t.Version == _writtenVersion) return; // asleep and nothing moved it
+        var rotation = rb.Orientation.ToQ();
+        t.SetPositionAndRotation(rb.Position.ToV() - Vector3.Transform(_com, rotation), rotation);
+        RecordWritten();
+    }
+
+    /// <summary>Smoothed velocity of the transform's motion: the steps do not line up with the frames that move it.</summary>
+    private void TrackTarget(Vector3 target, Quaternion rotation, float dt)
+    {
+        if (_hasTarget && Vector3.DistanceSquared(target, _lastTarget) <= TeleportDistance * TeleportDistance)
+        {
+            _followVelocity += ((target - _lastTarget) / dt - _followVelocity) * FollowSmoothing;
+            _followAngularVelocity += (TurnRate(_lastTargetRotation, rotation, dt) - _followAngularVelocity) * FollowSmoothing;
+        }
+        else
+        {
+            _followVelocity = Vector3.Zero;
+            _followAngularVelocity = Vector3.Zero;
+        }
+        _lastTarget = target;
+        _lastTargetRotation = rotation;
+        _hasTarget = true;
+    }
+
+    /// <summary>Angular velocity (rad/s, world) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var turn = to * Quaternion.Conjugate(from);
+        if (turn.W < 0f) turn = -turn;
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        float sinHalf = axis.Length();
+        return sinHalf < 1e-6f ? Vector3.Zero : axis / sinHalf * (2f * MathF.Atan2(sinHalf, turn.W) / dt);
+    }
+}
