@@ -19,7 +19,8 @@ public sealed record GameSceneParts(
     EffectParts Effects,
     GameCamera Camera,
     LevelManager LevelManager,
-    GameData GameData);
+    GameData GameData,
+    Cheat Cheat);
 
 /// <summary>
 /// Builds the one game scene that lives for the whole run: the managers (flow, frame rate,
@@ -70,16 +71,19 @@ public static class GameScene
         var gameCamera = new GameCamera { defaultRotation = CameraRotation };
         cameraObj.AddComponent(gameCamera);
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
+        var developer = new SceneObject("DeveloperPanel");
+        var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 
         world.Spawn(game);
         world.Spawn(screens.Root);
         world.Spawn(effects.Root);
         world.Spawn(player.Root);
+        world.Spawn(developer);
         Camera.Main = cam;
         // The full-restart button rebuilds this same scene.
         Re.SceneLoader = w => Build(w, options);
 
-        return new GameSceneParts(world, game, player, screens, effects, gameCamera, manager, data);
+        return new GameSceneParts(world, game, player, screens, effects, gameCamera, manager, data, cheat);
     }
 
     /// <summary>Forgets the single instances of an earlier scene (tests build many).</summary>

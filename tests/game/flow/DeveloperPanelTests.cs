@@ -1,0 +1,60 @@
+using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Player;
+
+namespace RoadsideRush.Tests.Game.Flow;
+
+[Collection("Game")]
+public sealed class DeveloperPanelTests
+{
+    [Theory]
+    [InlineData("7", 7, 2, "Lvl 7")]          // five templates: 7 builds template 2
+    [InlineData(" +3 ", 3, 3, "Lvl 3")]
+    [InlineData("0", 0, 1, "Lvl 1")]          // only the running number changes
+    [InlineData("-4", -4, 1, "Lvl 1")]
+    [InlineData("abc", 1, 1, "Lvl 1")]        // not a number: nothing happens
+    [InlineData("", 1, 1, "Lvl 1")]
+    [InlineData("99999999999", 1, 1, "Lvl 1")]
+    public void A_typed_level_number_jumps_there_at_once(string typed, int running, int template, string label)
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(5), DeveloperPanel = true });
+        var cheat = game.Scene.Cheat;
+        game.Tap(cheat.openCloseCheat);
+        Assert.True(cheat.cheat.ActiveSelf);
+        cheat.selectedLevel.Text = typed;
+
+        game.Tap(cheat.selectLevel);
+
+        Assert.Equal(running, game.Manager.currentLevel);
+        Assert.Equal(template, TestLevels.TemplateOf(game.Manager.Level!));
+        Assert.Equal(label, game.UI.levelNumber.Text);
+        game.Tap(cheat.closeCheat);
+        Assert.False(cheat.cheat.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_from_the_panel_rebuilds_around_the_running_player()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(3), DeveloperPanel = true });
+        game.Tap(game.UI.startGameButton);
+        game.StepSeconds(1);
+        var cheat = game.Scene.Cheat;
+        game.Tap(cheat.openCloseCheat);
+        game.Tap(cheat.nextLevel);
+        Assert.True(game.WaitUntil(() => game.Manager.currentLevel == 2, 1));
+        game.Step();
+        Assert.Equal(PlayerState.Run, Controller.instance!.state);              // the phase is left alone
+        Assert.Equal(game.Manager.Level!.startStatPos, Controller.instance.pathFollower.percent, 2);
+        Assert.Same(game.Manager.Level.trackPath, Controller.instance.pathFollower.trackPath);
+
+        game.Tap(cheat.previousLevel);
+        Assert.Equal(1, TestLevels.TemplateOf(game.Manager.Level!));
+    }
+
+    [Fact]
+    public void Hidden_by_default_opener_and_panel()
+    {
+        using var game = new GameFixture();
+        Assert.False(game.Scene.Cheat.openCloseCheat.Object.ActiveSelf);
+        Assert.False(game.Scene.Cheat.cheat.ActiveSelf);
+    }
+}
