@@ -7,31 +7,54 @@ namespace RoadsideRush.Engine.Desktop;
 /// <summary>
 /// The GPU copies of engine meshes, one per sub-mesh, uploaded the first time a mesh is drawn and
 /// again only when its version changes. Triangles are stored unindexed, so a mesh of any size
-/// fits the library's 16-bit index limit.
+/// fits the library's 16-bit index limit. A mesh left undrawn for a while (the track of a level
+/// that was replaced) is unloaded, and uploaded again should it come back.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is dropped.</summary>
+    private const int KeepFrames = 600;
+
     private sealed class Entry
     {
+        public long LastFrame;
         public int Version;
         public RlMesh[] Parts = Array.Empty<RlMesh>();
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
 
     public int Count => _entries.Count;
+
+    /// <summary>Called once per drawn frame: counts frames and now and then drops meshes that went undrawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastFrame > KeepFrames) _stale.Add(id);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Unload(_entries[_stale[i]]);
+            _entries.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
 
     /// <summary>The uploaded parts of <paramref name="mesh"/> (one per sub-mesh).</summary>
     public RlMesh[] Get(Rendering.Mesh mesh)
     {
         if (_entries.TryGetValue(mesh.Id, out var e))
         {
+            e.LastFrame = _frame;
             if (e.Version == mesh.Version) return e.Parts;
             Unload(e);
         }
         else
         {
-            e = new Entry();
+            e = new Entry { LastFrame = _frame };
             _entries[mesh.Id] = e;
         }
         e.Version = mesh.Version;

@@ -93,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
+        _meshes.EndFrame();
     }
 
     private void DrawRenderers(World world, bool opaque)
