@@ -186,16 +186,16 @@ public static class UiBuilder
     {
         var results = Stretch(root, "NextLevelScreen");
         var dim = results.AddComponent<UiImage>();
-        dim.Color = Palette.Outline.WithAlpha(0.42f);
+        dim.Color = Palette.Outline.WithAlpha(0.22f);
 
         // Win panel.
         var win = Stretch(results, "main");
         var winGroup = win.AddComponent<UiGroup>();
         winGroup.Alpha = 0f;
-        var winRay = BuildRay(win, At(0.5f, 0.37f));
-        var complete = Text(win, "textComplete", "LEVEL COMPLETE!", 54f, At(0.5f, 0.16f), new Vector2(640, 80), Color.White);
+        var winRay = BuildRay(win, At(0.5f, 0.245f));
+        var complete = Text(win, "textComplete", "LEVEL COMPLETE!", 54f, At(0.5f, 0.085f), new Vector2(640, 80), Color.White);
         complete.OutlineWidth = 4f;
-        var placeHolder = Box(win, "textGood", At(0.5f, 0.245f), new Vector2(500, 90));
+        var placeHolder = Box(win, "textGood", At(0.5f, 0.158f), new Vector2(500, 90));
         var texts = new List<SceneObject>();
         for (int i = 0; i < PlaceTexts.Length; i++)
         {
@@ -206,15 +206,15 @@ public static class UiBuilder
             t.Object.SetActive(false);
             texts.Add(t.Object);
         }
-        var stars = Image(win, "startsCount", Palette.Gold, At(0.5f, 0.37f), new Vector2(290, 96));
+        var stars = Image(win, "startsCount", Palette.Gold, At(0.5f, 0.255f), new Vector2(250, 84));
         stars.Shape = ImageShape.Star;
         stars.Repeat = 3;
         stars.Fill = ImageFill.Horizontal;
         stars.EmptyColor = Palette.Outline.WithAlpha(0.55f);
-        var cheer = Text(win, "textPerfect", "NICE RUN!", 40f, At(0.5f, 0.48f), new Vector2(480, 60), Color.White);
+        var cheer = Text(win, "textPerfect", "NICE RUN!", 40f, At(0.5f, 0.66f), new Vector2(480, 60), Color.White);
         cheer.OutlineWidth = 3.5f;
-        nextButton = BigButton(win, "nextLevelButton", "NEXT LEVEL", new Place(new Vector2(0.5f, 0.72f), new Vector2(0, 420)), new Vector2(380, 118), Palette.Go, Palette.GoDark, 48f);
-        winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.86f), new Vector2(230, 72), Palette.Blue, Palette.BlueDark, 32f);
+        nextButton = BigButton(win, "nextLevelButton", "NEXT LEVEL", new Place(new Vector2(0.5f, 0.775f), new Vector2(0, 400)), new Vector2(380, 118), Palette.Go, Palette.GoDark, 48f);
+        winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.9f), new Vector2(230, 72), Palette.Blue, Palette.BlueDark, 32f);
         win.AddComponent(new Win
         {
             line = winGroup, ray = winRay, button = nextButton.Object.GetComponent<UiRect>()!,
@@ -227,12 +227,12 @@ public static class UiBuilder
         var lose = Stretch(results, "loseScreen");
         var loseGroup = lose.AddComponent<UiGroup>();
         loseGroup.Alpha = 0f;
-        var loseRay = BuildRay(lose, At(0.5f, 0.33f));
-        var bad = Text(lose, "textBad", "TRY AGAIN!", 70f, At(0.5f, 0.3f), new Vector2(560, 100), Palette.Coral);
+        var loseRay = BuildRay(lose, At(0.5f, 0.15f));
+        var bad = Text(lose, "textBad", "TRY AGAIN!", 70f, At(0.5f, 0.14f), new Vector2(560, 100), Palette.Coral);
         bad.OutlineWidth = 6f;
         bad.ShadowColor = Palette.Outline.WithAlpha(0.5f);
         bad.ShadowOffset = new Vector2(0f, 6f);
-        var sub = Text(lose, "textSub", "So close - run it back!", 30f, At(0.5f, 0.4f), new Vector2(520, 50), Color.White);
+        var sub = Text(lose, "textSub", "So close - run it back!", 30f, At(0.5f, 0.215f), new Vector2(520, 50), Color.White);
         sub.OutlineWidth = 3f;
         float rest = Lose.RestHeight * ResultPanel.DesignToCanvas;
         loseRestart = BigButton(lose, "retryButton", "RETRY", new Place(new Vector2(0.5f, 0f), new Vector2(0, rest + 420)), new Vector2(380, 118), Palette.Go, Palette.GoDark, 50f);
@@ -253,7 +253,7 @@ public static class UiBuilder
         var ray = Box(parent, "ray", place, new Vector2(10, 10));
         for (int i = 0; i < 9; i++)
         {
-            var beam = Image(ray, "beam" + i, Color.White.WithAlpha(0.13f), Center(), new Vector2(560, 34));
+            var beam = Image(ray, "beam" + i, Color.White.WithAlpha(0.11f), Center(), new Vector2(560, 30));
             beam.Shape = ImageShape.Rectangle;
             beam.RaycastTarget = false;
             beam.Rect!.Rotation = i * 20f;
