@@ -41,6 +41,22 @@ public static class EffectBuilder
         return new EffectParts(root, handler, audio);
     }
 
+    /// <summary>
+    /// The scene's sound bindings: a tap on every screen button, the level-passed sound when the
+    /// win panel shows and the game-over sound when the lose panel shows.
+    /// </summary>
+    public static void BindSounds(UiBuilder.Screens screens, AudioManager audio)
+    {
+        var buttons = new List<UiButton>();
+        screens.Root.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var b in buttons) b.AddListener(audio.Tap);
+        var win = screens.Handler.winScreen;
+        var winPanel = win.main.GetComponent<Ui.Win>();
+        if (winPanel != null) winPanel.onShown = audio.LevelPassed;
+        var losePanel = win.loseScreen.GetComponent<Ui.Lose>();
+        if (losePanel != null) losePanel.onShown = audio.GameOver;
+    }
+
     // White streaks rushing past the runner, faster with the bonus speed (play rate).
     private static ParticleEffect SpeedWind(SceneObject runner)
     {

@@ -71,6 +71,7 @@ public static class GameScene
         var gameCamera = new GameCamera { defaultRotation = CameraRotation };
         cameraObj.AddComponent(gameCamera);
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
+        EffectBuilder.BindSounds(screens, effects.Audio);
         var developer = new SceneObject("DeveloperPanel");
         var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 

@@ -43,6 +43,9 @@ public abstract class ResultPanel : Component
     /// <summary>The button's vertical anchored position when the component was created.</summary>
     public float y_pos;
 
+    /// <summary>Called each time the panel is shown, after its animation has started (the scene binds a sound here).</summary>
+    public Action? onShown;
+
     private Sequence? sequence;
     private UiRect? _rayRect;
 
@@ -73,6 +76,7 @@ public abstract class ResultPanel : Component
         sequence.Insert(0f, Tween.Fade(line, 1f, 1f));
         sequence.Insert(0f, ButtonMove());
         AnimationUI();
+        onShown?.Invoke();
     }
 
     protected override void OnFrame()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
@@ -22,6 +23,7 @@ internal sealed class GameWorld : IDisposable
     public readonly World World = new();
     public readonly ScriptedInput Input = new();
     public readonly RecordingHaptics Haptics = new();
+    public readonly RecordingSoundPlayer Sound = new();
     public readonly RecordingAnalytics Analytics;
     public readonly GameSceneParts Scene;
 
@@ -30,6 +32,7 @@ internal sealed class GameWorld : IDisposable
         Analytics = RecordingAnalytics.Install();
         World.InputSource = Input;
         World.Haptics = Haptics;
+        World.Sound = Sound;
         Scene = GameScene.Build(World, new GameOptions { StartLevel = startLevel });
         Frames(1);
     }

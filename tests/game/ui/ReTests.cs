@@ -40,7 +40,7 @@ public class ReTests : IDisposable
     public void The_button_is_wired_to_the_restart_and_two_presses_in_one_frame_rebuild_once()
     {
         var re = _game.Scene.Screens.Restart;
-        Assert.Equal(1, re.button.ListenerCount);
+        Assert.Equal(2, re.button.ListenerCount); // the restart and the tap sound
         re.button.Click();
         re.button.Click();
         _game.Frames(2);

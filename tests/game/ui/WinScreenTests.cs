@@ -41,6 +41,19 @@ public class WinScreenTests : IDisposable
         Assert.Contains(won ? "Complete" : "Fail", line, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData(0, "levelPassed")]
+    [InlineData(3, "gameOver")]
+    public void The_result_panel_plays_its_sound_when_it_shows_and_buttons_tap(int place, string sound)
+    {
+        _game.Ui.FinishGameState();
+        _game.Win.SetWinScreen(place);
+        Assert.Equal(sound, _game.Sound.Played[^1].Sound);
+        _game.Seconds(1);
+        _game.Click(place == 0 ? _game.Ui.nextLevelButton! : _game.Scene.Screens.RestartButtons[1]);
+        Assert.Equal("tap", _game.Sound.Played[^1].Sound);
+    }
+
     [Fact]
     public void With_no_place_texts_every_finish_loses()
     {
