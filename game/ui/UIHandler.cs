@@ -107,17 +107,23 @@ public class UIHandler : Component
         if (state != PlayerState.Run && state != PlayerState.Rotate && state != PlayerState.Fever) return;
         int place = Level.currentLevel != null ? Level.GetCurrentPosition() : -1;
         var label = player.canvas.text;
-        // Only a changed place makes a new string, so a steady race allocates nothing here.
-        if (place != _shownPlace || label.Text != _shownText)
-        {
-            _shownPlace = place;
-            _shownText = place.ToString(CultureInfo.InvariantCulture);
-            label.Text = _shownText;
-        }
+        string text = PlaceText(place);
+        if (!ReferenceEquals(label.Text, text)) label.Text = text;
     }
 
-    private int _shownPlace = int.MinValue;
-    private string? _shownText;
+    // Place numbers as text, made once, so a race never builds a string per frame.
+    private static readonly string[] PlaceTextCache = BuildPlaceTexts(64);
+
+    private static string[] BuildPlaceTexts(int count)
+    {
+        var texts = new string[count + 1];
+        for (int i = 0; i <= count; i++) texts[i] = (i - 1).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    /// <summary>The place as a plain decimal integer ("-1" when the player is not in the standings).</summary>
+    internal static string PlaceText(int place) =>
+        place >= -1 && place < PlaceTextCache.Length - 1 ? PlaceTextCache[place + 1] : place.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sets the place label above the player to "0".</summary>
     public void SetZeroPosition()

@@ -72,6 +72,18 @@ public class UIHandlerTests : IDisposable
         Assert.True(Controller.instance.canvas.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(-1, "-1")]
+    [InlineData(1, "1")]
+    [InlineData(12, "12")]
+    [InlineData(63, "63")]
+    [InlineData(64, "64")]
+    [InlineData(-5, "-5")]
+    public void Places_are_written_as_plain_decimal_numbers(int place, string text)
+    {
+        Assert.Equal(text, UIHandler.PlaceText(place));
+    }
+
     [Fact]
     public void While_idle_the_place_label_keeps_its_text()
     {
