@@ -31,9 +31,9 @@ public sealed record GameSceneParts(
 public static class GameScene
 {
     /// <summary>The camera's place behind the runner (runner space) and its pitch, chosen to show the track ahead.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 4.6f, -6.4f);
+    public static readonly Vector3 CameraOffset = new(0f, 4.9f, -5.4f);
 
-    public static readonly Vector3 CameraRotation = new(24f, 0f, 0f);
+    public static readonly Vector3 CameraRotation = new(22f, 0f, 0f);
 
     public static GameSceneParts Build(World world, GameOptions? options = null)
     {
