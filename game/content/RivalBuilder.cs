@@ -30,7 +30,7 @@ public static class RivalBuilder
     public const float RagdollFriction = 0.9f;
 
     /// <summary>Air drag of the limp parts (see <see cref="RagdollOn.airDrag"/>).</summary>
-    public const float RagdollAirDrag = 0.05f;
+    public const float RagdollAirDrag = 0.15f;
 
     /// <summary>Builds every rival of <paramref name="file"/> under <paramref name="parent"/>, in the file's order.</summary>
     public static void BuildAll(SceneObject parent, TrackPath path, LevelFile file)
@@ -76,11 +76,17 @@ public static class RivalBuilder
         };
         root.AddComponent(ragdollOn);
 
-        // The place label, which follows the body while it lies limp.
-        var anchor = new SceneObject("labelAnchor", root);
-        var follow = anchor.AddComponent<LabelAnchor>();
+        // The place label, and a shadow of its own, follow the body while it lies limp.
+        var anchor = new SceneObject("limpAnchor", root);
+        var limpShadow = anchor.AddComponent<BlobShadow>();
+        limpShadow.Radius = rig.Shadow.Radius;
+        limpShadow.GroundHeight = 0f;
+        limpShadow.Enabled = false;
+        var follow = anchor.AddComponent<LimpAnchor>();
         follow.ragdoll = ragdollOn;
         follow.torso = parts.Torso;
+        follow.standingShadow = rig.Shadow;
+        follow.limpShadow = limpShadow;
         var labelObject = new SceneObject("canvas", anchor);
         labelObject.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
         var text = labelObject.AddComponent<BillboardText>();
@@ -106,20 +112,32 @@ public static class RivalBuilder
         return run;
     }
 
-    /// <summary>Keeps the place label over a limp body; back over the runner once it stands.</summary>
-    public sealed class LabelAnchor : Component
+    /// <summary>
+    /// Keeps the place label and the shadow with a limp body (the runner's own object stays where
+    /// it was hit); back over the runner once it stands.
+    /// </summary>
+    public sealed class LimpAnchor : Component
     {
         public RagdollOn ragdoll = null!;
         public SceneObject torso = null!;
+        public BlobShadow standingShadow = null!;
+        public BlobShadow limpShadow = null!;
+        private bool _limp;
 
         protected override void OnFrame()
         {
-            if (ragdoll.IsRagdoll)
+            bool limp = ragdoll.IsRagdoll;
+            if (limp != _limp)
             {
-                var p = torso.Transform.Position;
-                Transform.Position = new Vector3(p.X, MathF.Max(p.Y - FigureBuilder.HipHeight, 0f), p.Z);
+                _limp = limp;
+                standingShadow.Enabled = !limp;
+                limpShadow.Enabled = limp;
+                if (!limp) Transform.LocalPosition = Vector3.Zero;
             }
-            else if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
+            if (!limp) return;
+            // Where the runner's feet would be if it stood at the hips.
+            var p = torso.Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y - FigureBuilder.HipHeight, p.Z);
         }
     }
 

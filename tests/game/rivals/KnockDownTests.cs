@@ -54,6 +54,10 @@ public class KnockDownTests
         Assert.True(Vector3.Dot(rest - hitAt, Vector3.Normalize(away)) > 4f, $"thrown away: {rest - hitAt}");
         Assert.True(Down(r));
         Assert.Equal(Level.GetCurrentBotPos(r.Object).ToString(), r.canvas!.text.Text);
+        // Its label floats over the body, not over the spot where it was hit.
+        var label = r.canvas.Transform.Position;
+        Assert.True(new Vector2(label.X - rest.X, label.Z - rest.Z).Length() < 0.2f, $"label {label}, body {rest}");
+        Assert.True(label.Y > rest.Y + 1f);
         Assert.False(r.Object.IsDestroyed);
     }
 
