@@ -37,7 +37,7 @@ public static class EffectBuilder
         handler.windSpeed = SpeedWind(runner);
         handler.feverWind = FeverWind(runner);
         handler.speedEffect = SpeedStreaks(runner);
-        handler.GunShotParticles = GunBurst(runner);
+        GunBurst(runner);
         return new EffectParts(root, handler, audio);
     }
 
@@ -146,6 +146,7 @@ public static class EffectBuilder
         p.EndSize = 0.08f;
         p.EndAlpha = 0.2f;
         p.Gravity = 6f;
+        obj.AddComponent(new GunEffect { particle = p });
         return p;
     }
 }

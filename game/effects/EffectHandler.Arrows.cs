@@ -37,12 +37,57 @@ public partial class EffectHandler
     }
 
     /// <summary>
-    /// The burst when the player high-fives a spectator: the arrow turns white, pulses and spins
-    /// for 3 s with its particle, then gets its material back.
+    /// The burst when the player high-fives a spectator: both arrow renderers share a white-fading
+    /// copy of the first one's material while the arrow pulses and spins for 3 s with its
+    /// particle; then they get the material from before the burst back.
     /// </summary>
+    /// <remarks>
+    /// A burst on renderers that are still bursting restores, at its end, the material from before
+    /// the first burst (never a burst's temporary copy); only the latest burst restores.
+    /// </remarks>
     public static void SpeedUpArrowEffect(MeshRenderer renderer1, MeshRenderer renderer2, SceneObject mainObj, ParticleEffect particle)
     {
-        // Filled in with the spectators.
-        _ = renderer1; _ = renderer2; _ = mainObj; _ = particle;
+        // 1. The temporary material and the one to restore.
+        var current = renderer1.Material;
+        var temp = current != null ? current.Clone(current.Name + " (burst)") : new Material(Color.White, "burst");
+        var bursts = instance!._arrowBursts;
+        int generation = ++instance._burstGeneration;
+        var before = bursts.TryGetValue(renderer1, out var running) ? running.Original : current;
+        bursts[renderer1] = (before, generation);
+        // 2. Both renderers show it; 3. the particle plays.
+        renderer1.Material = temp;
+        renderer2.Material = temp;
+        particle.Object.SetActive(true);
+        particle.Play();
+        // 4. Colour, pulse and spin run together.
+        var colour = Tween.Sequence()
+            .Append(Tween.Color(temp, Color.White, 2f))
+            .Append(Tween.Color(temp, Color.White, 1f));
+        var t = mainObj.Transform;
+        var pulse = Tween.Sequence()
+            .Append(Tween.Scale(t, 0.9f, 0.3f))
+            .Append(Tween.Scale(t, 0.4f, 0.3f))
+            .Append(Tween.Scale(t, 0.9f, 0.3f))
+            .Append(Tween.Scale(t, 0.4f, 0.3f));
+        var spin = Tween.Sequence();
+        for (int i = 0; i < 3; i++)
+        {
+            spin.Append(Tween.Rotate(t, Vector3.Zero, 0f));
+            spin.Append(Tween.Rotate(t, new Vector3(0f, 180f, 0f), 0.5f));
+            spin.Append(Tween.Rotate(t, new Vector3(0f, 360f, 0f), 0.5f));
+        }
+        // 5. The main sequence restores the material when it completes.
+        Tween.Sequence().Insert(0f, colour).Insert(0f, pulse).Insert(0f, spin).SetAutoKill(true).OnComplete(() =>
+        {
+            if (!bursts.TryGetValue(renderer1, out var latest) || latest.Generation != generation) return;
+            bursts.Remove(renderer1);
+            if (before == null) return;
+            renderer1.Material = before;
+            renderer2.Material = before;
+        });
     }
+
+    // Arrow renderers in the middle of a burst: the material from before the first one and the latest burst.
+    private readonly Dictionary<MeshRenderer, (Material? Original, int Generation)> _arrowBursts = new();
+    private int _burstGeneration;
 }

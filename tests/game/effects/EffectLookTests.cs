@@ -198,6 +198,54 @@ public class EffectLookTests
         Assert.Equal(10, gun.LiveCount);
     }
 
+    private (MeshRenderer A, MeshRenderer B, SceneObject Arrow, ParticleEffect Particle, Material Own) Arrow()
+    {
+        var arrow = new SceneObject("arrow");
+        var own = new Material(Color.FromHex(0x2ECC71), "arrow");
+        var a = new SceneObject("a", arrow).AddComponent<MeshRenderer>();
+        a.Material = own;
+        var b = new SceneObject("b", arrow).AddComponent<MeshRenderer>();
+        b.Material = new Material(Color.Red, "other");
+        var particle = new SceneObject("sparks", arrow).AddComponent<ParticleEffect>();
+        particle.Object.SetActive(false);
+        _world.Spawn(arrow);
+        return (a, b, arrow, particle, own);
+    }
+
+    [Fact]
+    public void The_high_five_burst_whitens_pulses_and_spins_the_arrow_for_3_s_then_gives_the_first_material_to_both()
+    {
+        var (a, b, arrow, particle, own) = Arrow();
+        EffectHandler.SpeedUpArrowEffect(a, b, arrow, particle);
+        Assert.NotSame(own, a.Material);
+        Assert.Same(a.Material, b.Material);
+        Assert.True(particle.Object.ActiveSelf);
+        Assert.True(particle.IsEmitting);
+        Seconds(2.05);
+        Assert.Equal(Color.White, a.Material!.Color);
+        Assert.Equal(0.4f, arrow.Transform.LocalScale.X, 1e-4f);
+        Seconds(1.0);
+        Assert.Same(own, a.Material);
+        Assert.Same(own, b.Material);
+        Assert.Equal(Color.FromHex(0x2ECC71), own.Color);
+    }
+
+    [Fact]
+    public void Overlapping_bursts_end_with_the_material_from_before_the_first()
+    {
+        var (a, b, arrow, particle, own) = Arrow();
+        EffectHandler.SpeedUpArrowEffect(a, b, arrow, particle);
+        Seconds(1);
+        var firstTemp = a.Material;
+        EffectHandler.SpeedUpArrowEffect(a, b, arrow, particle);
+        Seconds(2.2);                 // the first burst has ended: the second still shows
+        Assert.NotSame(own, a.Material);
+        Assert.NotSame(firstTemp, a.Material);
+        Seconds(1);
+        Assert.Same(own, a.Material);
+        Assert.Same(own, b.Material);
+    }
+
     [Fact]
     public void The_swing_arrow_turns_four_times_in_8_s_and_the_high_five_arrow_bobs_to_rest_half_a_unit_low()
     {

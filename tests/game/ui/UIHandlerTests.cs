@@ -66,6 +66,7 @@ public class UIHandlerTests : IDisposable
         Assert.False(Ui.StartScreen.ActiveSelf);
         Assert.True(Ui.InGameScreen.ActiveSelf);
         Assert.Equal(PlayerState.Run, Controller.instance!.state);
+        Assert.True(RoadsideRush.Game.Effects.EffectHandler.instance!.GunShotParticles!.LiveCount > 0, "the start gun fired");
         _game.Seconds(0.5);
         string expected = Level.GetCurrentPosition().ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, Controller.instance.canvas.text.Text);
