@@ -185,8 +185,13 @@ public partial class EnemyRun : Component
     }
 
     /// <summary>Crossed the finish line: records the place and starts the run-out.</summary>
+    /// <remarks>
+    /// Only a rival racing on its track finishes: a collider switched off inside the finish
+    /// volume (a knock-down on the line) also reads as leaving it, and a finisher counts once.
+    /// </remarks>
     public void Finished()
     {
+        if (state != EnemyState.Run || !pathFollower.Enabled) return;
         currentPos = Finish.GetCurrentFinishedNumber();
         Finish.AddFinishedObj(pathFollower);
         state = EnemyState.PostRun;
@@ -240,9 +245,10 @@ public partial class EnemyRun : Component
     /// <summary>Knocked down by <paramref name="body"/>: goes limp and is thrown away from it.</summary>
     public void BodyHited(SceneObject body)
     {
-        // 1. Off the track and out of reach, 2. limp, 3. thrown up and away from the body.
-        characterController.Enabled = false;
+        // 1. Off the track and out of reach (the follower first: switching the collider off
+        //    inside the finish volume reads as leaving it), 2. limp, 3. thrown up and away.
         pathFollower.Enabled = false;
+        characterController.Enabled = false;
         ragdollOn.Ragdoll();
         var away = Transform.Position - body.Transform.Position + 0.5f * Vector3.UnitY;
         ragdollOn.MakeMove(away, 65f);

@@ -116,4 +116,20 @@ public class KnockDownTests
         Assert.True(Down(r));
         Assert.Equal(EnemyState.Run, r.state);
     }
+
+    [Fact]
+    public void Knocked_down_on_the_finish_line_it_has_not_finished()
+    {
+        using var race = new RaceWorld(rivals: 2);
+        race.PressStart();
+        race.Seconds(1f);
+        var r = race.Rivals[0];
+        // Standing in the finish volume (its collider switched off there reads as leaving it).
+        r.pathFollower.percent = Finish.instance!.follower.startPosition;
+        race.Frames(2);
+        r.BodyHited(BodyBehind(race, r));
+        race.Seconds(1f);
+        Assert.Equal(EnemyState.Run, r.state);
+        Assert.Equal(-1, Finish.GetMeInFinishNumber(r.pathFollower));
+    }
 }
