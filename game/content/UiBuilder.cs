@@ -166,17 +166,17 @@ public static class UiBuilder
     private static SceneObject BuildStart(SceneObject root, out UiButton startButton)
     {
         var start = Stretch(root, "StartScreen");
-        var title1 = Text(start, "title", "ROADSIDE", 74f, At(0.5f, 0.29f), new Vector2(540, 90), Palette.Gold);
+        var title1 = Text(start, "title", "ROADSIDE", 74f, At(0.5f, 0.27f), new Vector2(540, 90), Palette.Gold);
         title1.OutlineWidth = 6f;
         title1.ShadowColor = Palette.Outline.WithAlpha(0.55f);
         title1.ShadowOffset = new Vector2(0f, 6f);
-        var title2 = Text(start, "title2", "RUSH", 104f, At(0.5f, 0.385f), new Vector2(540, 120), Palette.Hot);
+        var title2 = Text(start, "title2", "RUSH", 104f, At(0.5f, 0.365f), new Vector2(540, 120), Palette.Hot);
         title2.OutlineWidth = 7f;
         title2.ShadowColor = Palette.Outline.WithAlpha(0.55f);
         title2.ShadowOffset = new Vector2(0f, 7f);
-        var hint = Text(start, "hint", "Drag to steer  -  high-five fans to speed up!", 22f, At(0.5f, 0.64f), new Vector2(520, 40), Color.White);
+        var hint = Text(start, "hint", "Drag to steer  -  high-five fans to speed up!", 22f, At(0.5f, 0.475f), new Vector2(520, 40), Color.White);
         hint.OutlineWidth = 2.5f;
-        startButton = BigButton(start, "startGameButton", "TAP TO RUN", At(0.5f, 0.79f), new Vector2(380, 118), Palette.Go, Palette.GoDark, 50f);
+        startButton = BigButton(start, "startGameButton", "TAP TO RUN", At(0.5f, 0.9f), new Vector2(360, 104), Palette.Go, Palette.GoDark, 50f);
         startButton.Object.AddComponent(new Breathe { amount = 0.045f, rate = 1.1f });
         return start;
     }
