@@ -61,6 +61,12 @@ public class RivalRaceTests
     {
         using var race = new RaceWorld(rivals: 5, podiumSpots: 3);
         race.PressStart();
+        // The first over the line shows its final place while it runs out.
+        Assert.True(race.Until(() => race.Rivals.Any(r => r.state == EnemyState.PostRun), 120));
+        race.Frames(1);
+        var first = race.Rivals.Single(r => r.state == EnemyState.PostRun);
+        Assert.Equal((first.currentPos + 1).ToString(), Label(first));
+        Assert.True(first.canvas!.Object.ActiveSelf);
         Assert.True(race.Until(() => race.Rivals.All(r => r.state == EnemyState.Finished), 120));
         var finish = Finish.instance!;
         Assert.All(race.Rivals, r => Assert.Single(finish.finishList, f => f.Object == r.Object));
