@@ -1,5 +1,4 @@
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Flow;
 
@@ -24,6 +23,7 @@ public static class RaceClock
 {
     private static double _startedAt = double.NaN;
     private static double _finishedAt = double.NaN;
+    private static int _place = -1;
 
     /// <summary>Raised once per race when the win or loss is decided.</summary>
     public static event Action<RaceResult>? RaceFinished;
@@ -35,14 +35,20 @@ public static class RaceClock
     {
         _startedAt = GameTime.Time;
         _finishedAt = double.NaN;
+        _place = -1;
     }
 
-    internal static void Finished() => _finishedAt = GameTime.Time;
+    // Called as the player crosses the line, before it records itself: the runners already
+    // recorded give its place, whether or not a podium spot is left for it.
+    internal static void Finished()
+    {
+        _finishedAt = GameTime.Time;
+        _place = Finish.instance != null ? Finish.GetCurrentFinishedNumber() : -1;
+    }
 
     internal static void Decided(int level, bool won)
     {
-        var player = Controller.instance;
-        int place = player != null && Finish.instance != null ? Finish.GetMeInFinishNumber(player.pathFollower) - 1 : -1;
+        int place = _place;
         int template = LevelManager.instance?.levelNumber ?? 0;
         double seconds = double.IsNaN(_startedAt) || double.IsNaN(_finishedAt) ? 0 : _finishedAt - _startedAt;
         int stars = won ? Math.Max(0, 3 - place) : 0;
@@ -54,6 +60,7 @@ public static class RaceClock
     public static void Reset()
     {
         _startedAt = _finishedAt = double.NaN;
+        _place = -1;
         Count = 0;
         RaceFinished = null;
     }

@@ -55,13 +55,15 @@ public sealed class GameFlowScenarioTests
         Assert.EndsWith("""{"level":2,"attempt":2}}""", game.AppEvents[^1]);
     }
 
-    [Fact]
-    public void A_loss_reports_a_fail_and_keeps_the_template_index()
+    [Theory]
+    [InlineData(3)]     // fourth place
+    [InlineData(5)]     // every podium spot taken: no jump, the result at once
+    public void A_loss_reports_a_fail_and_keeps_the_template_index(int ahead)
     {
         using var game = new GameFixture();
         game.Tap(game.UI.startGameButton);
-        // Three runners are already over the line when the player gets there: fourth place loses.
-        for (int i = 0; i < 3; i++) Finish.AddFinishedObj(new SceneObject("ahead" + i).AddComponent<PathFollower>());
+        // Runners already over the line when the player gets there.
+        for (int i = 0; i < ahead; i++) Finish.AddFinishedObj(new SceneObject("ahead" + i).AddComponent<PathFollower>());
         Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 60));
 
         Assert.True(game.LoseShown);
@@ -69,7 +71,7 @@ public sealed class GameFlowScenarioTests
         Assert.Equal("""{"type":"event","name":"round_fail","parameters":{"level":1,"attempt":1}}""", game.AppEvents[^1]);
         Assert.Equal((1, false), game.LevelPosition);
         Assert.Equal(1, game.Progress.Level);
-        Assert.Equal(new RaceResult(1, 1, 3, false, 0, game.Races[0].Seconds), Assert.Single(game.Races));
+        Assert.Equal(new RaceResult(1, 1, ahead, false, 0, game.Races[0].Seconds), Assert.Single(game.Races));
 
         // Retry replays the same template.
         var before = game.Manager.Level;
