@@ -56,12 +56,11 @@ public static class RaceClock
         RaceFinished?.Invoke(new RaceResult(level, template, place, won, stars, seconds));
     }
 
-    /// <summary>Forgets the running race and every listener (a new game scene).</summary>
+    /// <summary>Forgets the running race (a new game scene); listeners stay, so a full restart keeps printing race lines.</summary>
     public static void Reset()
     {
         _startedAt = _finishedAt = double.NaN;
         _place = -1;
         Count = 0;
-        RaceFinished = null;
     }
 }

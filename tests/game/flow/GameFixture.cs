@@ -84,6 +84,7 @@ internal sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        RaceClock.RaceFinished -= Races.Add;
         World.Clear();
         Input.Override = null;
         GameTime.TimeScale = 1f;
