@@ -67,6 +67,11 @@ public static class LevelLoader
         {
             error = $"{fileName}: {e.Field}: {e.Message}";
         }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+        {
+            // A value the readers above let through but the text reader or the path refuses.
+            error = $"{fileName}: {FirstSentence(e.Message)}";
+        }
         level = null;
         return false;
     }

@@ -64,6 +64,10 @@ public sealed class LevelFileTests
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "obstacles":[3]}""", "obstacles[0]: expected an object")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "finishPercnt":1}""", "finishPercnt: unknown field")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[4,104],[6,100],[6,0],[6,-60]]}, "startStatPos":0, "finishPercent":0.8, "podiumSpots":3}""", "track.points: the track runs over itself")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,1e400]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[2]:")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":-1e400, "podiumSpots":3}""", "finishPercent:")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":1e10}""", "podiumSpots:")]
+    [InlineData("""[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]""", "not valid JSON")]
     public void A_bad_file_is_refused_naming_the_file_and_the_field(string json, string message)
     {
         Assert.False(LevelLoader.TryParse("bad.json", json, out var level, out var error));
