@@ -47,6 +47,22 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Batched vertices arrive in world space, already lit (see MeshBatch).
+    private const string PrelitVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragColor = vertexColor;
+            fragPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec4 fragColor;
@@ -65,9 +81,10 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly Shader Shader;
     private readonly int _emission, _unlit, _ambient, _sunDir, _sunColor, _fogColor, _fogRange, _viewPos;
 
-    public LitShader()
+    /// <param name="prelit">True for the shader of batched vertices that come lit and placed already.</param>
+    public LitShader(bool prelit = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(prelit ? PrelitVertexSource : VertexSource, FragmentSource);
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");

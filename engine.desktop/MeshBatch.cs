@@ -6,13 +6,17 @@ using RlMaterial = Raylib_cs.Material;
 namespace RoadsideRush.Engine.Desktop;
 
 /// <summary>
-/// Collects many small meshes into one vertex buffer per frame, already placed in the world and
-/// coloured by their materials, and draws them in one call. Software GL pays dearly for every
-/// draw call, so the figures and props (hundreds of small parts) cost a few draws instead of hundreds.
+/// Collects many small meshes into shared vertex buffers each frame, already placed in the world,
+/// coloured by their materials and lit, and draws them in a few calls. Software GL pays dearly for
+/// every draw call and shades vertices on one thread, so the figures and props (hundreds of small
+/// parts) cost a few draws with a pass-through vertex stage instead of hundreds of draws.
 /// </summary>
 /// <remarks>
-/// The buffers are allocated once; a frame that fills them draws what it has and starts again.
-/// Only plain lit materials (no emission, not unlit) and single-part meshes are batched.
+/// The buffers are allocated once and grow by whole chunks when a frame needs more. All chunks are
+/// uploaded before anything of the frame is drawn: changing a buffer after draws were queued makes
+/// software GL finish those draws first, which costs more than the drawing. Only plain lit materials
+/// (no emission, not unlit) and single-part meshes are batched. The light here is the same as
+/// <see cref="LitShader"/>'s: ambient plus a half-wrapped sun on the face seen.
 /// </remarks>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -22,86 +26,136 @@ internal sealed unsafe class MeshBatch : IDisposable
     private const int VertexCapacity = 65000;       // 16-bit indices
     private const int IndexCapacity = VertexCapacity * 3;
 
-    private RlMesh _mesh;
-    private int _vertices, _indices;
-
-    public MeshBatch()
+    private sealed class Chunk
     {
-        _mesh = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
-        _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
-        _mesh.Normals = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
-        _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(VertexCapacity * 4));
-        _mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
-        Raylib.UploadMesh(ref _mesh, true);
+        public RlMesh Mesh;
+        public int Vertices, Indices;
     }
 
-    /// <summary>Draw calls made by the batch in the current frame.</summary>
-    public int Flushes { get; private set; }
+    private readonly List<Chunk> _chunks = new();
+    private int _current;
+    private Vector3 _ambient, _sun, _towardSun, _eye;
 
-    public void BeginFrame() => Flushes = 0;
+    /// <summary>Vertices batched in the current frame.</summary>
+    public int Vertices { get; private set; }
+
+    /// <summary>Draw calls the batch made in the current frame.</summary>
+    public int Draws { get; private set; }
 
     public static bool Accepts(Rendering.Mesh mesh, Rendering.Material material) =>
-        mesh.Vertices.Length <= MaxMeshVertices && mesh.SubMeshes.Count == 1 &&
+        mesh.Vertices.Length <= MaxMeshVertices && mesh.Indices.Length <= IndexCapacity && mesh.SubMeshes.Count == 1 &&
         !material.Unlit && material.Emission.R8 == 0 && material.Emission.G8 == 0 && material.Emission.B8 == 0;
 
-    public bool HasRoomFor(Rendering.Mesh mesh) =>
-        _vertices + mesh.Vertices.Length <= VertexCapacity && _indices + mesh.Indices.Length <= IndexCapacity;
-
-    /// <summary>Adds a mesh placed by <paramref name="world"/> and tinted by <paramref name="color"/>; draws the batch first when it is full.</summary>
-    public void Add(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Color color, RlMaterial material)
+    /// <summary>Starts a frame: empties the chunks and takes the frame's light and camera position.</summary>
+    public void Begin(Rendering.SceneLighting light, Vector3 eye)
     {
+        foreach (var c in _chunks) { c.Vertices = 0; c.Indices = 0; }
+        _current = 0;
+        Vertices = 0;
+        Draws = 0;
+        _ambient = new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B);
+        _sun = new Vector3(light.SunColor.R, light.SunColor.G, light.SunColor.B);
+        _towardSun = -light.SunDirection;
+        _eye = eye;
+    }
+
+    /// <summary>Adds a mesh placed by <paramref name="world"/> and tinted by <paramref name="color"/>.</summary>
+    public void Add(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Color color)
+    {
+        var chunk = ChunkFor(mesh.Vertices.Length, mesh.Indices.Length);
         var src = mesh.Vertices;
         var indices = mesh.Indices;
-        if (!HasRoomFor(mesh)) Flush(material);
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
 
         // Normals go through the inverse transpose so scaled parts stay lit right.
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        float cr = color.R, cg = color.G, cb = color.B, ca = color.A;
-        byte r8 = color.R8, g8 = color.G8, b8 = color.B8, a8 = color.A8;
-        int baseVertex = _vertices;
-        float* pv = _mesh.Vertices + baseVertex * 3;
-        float* pn = _mesh.Normals + baseVertex * 3;
-        byte* pc = _mesh.Colors + baseVertex * 4;
+        var tint = new Vector3(color.R, color.G, color.B);
+        float alpha = color.A;
+        int baseVertex = chunk.Vertices;
+        float* pv = chunk.Mesh.Vertices + baseVertex * 3;
+        byte* pc = chunk.Mesh.Colors + baseVertex * 4;
         for (int i = 0; i < src.Length; i++)
         {
             var p = Vector3.Transform(src[i], world);
-            var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            *pv++ = p.X; *pv++ = p.Y; *pv++ = p.Z;
-            *pn++ = n.X; *pn++ = n.Y; *pn++ = n.Z;
-            if (colors == null) { *pc++ = r8; *pc++ = g8; *pc++ = b8; *pc++ = a8; }
-            else
+            var n = Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+            // Both faces are drawn: light the side that faces the camera.
+            if (Vector3.Dot(n, _eye - p) < 0f) n = -n;
+            float diffuse = Math.Clamp(Vector3.Dot(n, _towardSun) * 0.75f + 0.25f, 0f, 1f);
+            var baseColor = tint;
+            float a = alpha;
+            if (colors != null)
             {
                 var c = colors[i];
-                *pc++ = RaylibColors.ToByte(c.R * cr); *pc++ = RaylibColors.ToByte(c.G * cg);
-                *pc++ = RaylibColors.ToByte(c.B * cb); *pc++ = RaylibColors.ToByte(c.A * ca);
+                baseColor *= new Vector3(c.R, c.G, c.B);
+                a *= c.A;
             }
+            var lit = baseColor * (_ambient + _sun * diffuse);
+            *pv++ = p.X; *pv++ = p.Y; *pv++ = p.Z;
+            *pc++ = RaylibColors.ToByte(lit.X); *pc++ = RaylibColors.ToByte(lit.Y);
+            *pc++ = RaylibColors.ToByte(lit.Z); *pc++ = RaylibColors.ToByte(a);
         }
-        ushort* pi = _mesh.Indices + _indices;
+        ushort* pi = chunk.Mesh.Indices + chunk.Indices;
         for (int i = 0; i < indices.Length; i++) *pi++ = (ushort)(baseVertex + indices[i]);
-        _vertices += src.Length;
-        _indices += indices.Length;
+        chunk.Vertices += src.Length;
+        chunk.Indices += indices.Length;
+        Vertices += src.Length;
     }
 
-    /// <summary>Uploads and draws what was added, with <paramref name="material"/>'s shader and a white colour.</summary>
-    public void Flush(RlMaterial material)
+    /// <summary>Sends this frame's vertices to the GPU; call before anything of the frame is drawn.</summary>
+    public void Upload()
     {
-        if (_indices == 0) return;
-        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexVertices, _mesh.Vertices, _vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexNormals, _mesh.Normals, _vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexColors, _mesh.Colors, _vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(_mesh, RlMesh.VboIdIndexIndices, _mesh.Indices, _indices * sizeof(ushort), 0);
-        var draw = _mesh;
-        draw.VertexCount = _vertices;
-        draw.TriangleCount = _indices / 3;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        Flushes++;
-        _vertices = 0;
-        _indices = 0;
+        for (int k = 0; k < _chunks.Count; k++)
+        {
+            var c = _chunks[k];
+            if (c.Indices == 0) continue;
+            Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexVertices, c.Mesh.Vertices, c.Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexColors, c.Mesh.Colors, c.Vertices * 4, 0);
+            Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexIndices, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
+        }
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    /// <summary>Draws the uploaded chunks with <paramref name="material"/> (its shader takes lit world-space vertices).</summary>
+    public void Draw(RlMaterial material)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        for (int k = 0; k < _chunks.Count; k++)
+        {
+            var c = _chunks[k];
+            if (c.Indices == 0) continue;
+            var draw = c.Mesh;
+            draw.VertexCount = c.Vertices;
+            draw.TriangleCount = c.Indices / 3;
+            Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+            Draws++;
+        }
+    }
+
+    private Chunk ChunkFor(int vertices, int indices)
+    {
+        while (true)
+        {
+            if (_current == _chunks.Count) _chunks.Add(NewChunk());
+            var c = _chunks[_current];
+            if (c.Vertices + vertices <= VertexCapacity && c.Indices + indices <= IndexCapacity) return c;
+            _current++;
+        }
+    }
+
+    private static Chunk NewChunk()
+    {
+        var m = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(VertexCapacity * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
+        Raylib.UploadMesh(ref m, true);
+        return new Chunk { Mesh = m };
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in _chunks) Raylib.UnloadMesh(c.Mesh);
+        _chunks.Clear();
+    }
 }

@@ -22,8 +22,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int ShadowSegments = 14;
 
     private readonly LitShader _shader;
+    private readonly LitShader _prelitShader;
+    private RlMaterial _prelitMaterial;
     private readonly MeshCache _meshes = new();
     private readonly MeshBatch _batch = new();
+    private readonly List<MeshRenderer> _direct = new();
     private RlMaterial _material;
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
 
@@ -32,6 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _prelitShader = new LitShader(prelit: true);
+        _prelitMaterial = Raylib.LoadMaterialDefault();
+        _prelitMaterial.Shader = _prelitShader.Shader;
         for (int i = 0; i <= ShadowSegments; i++)
         {
             float a = MathF.PI * 2f * i / ShadowSegments;
@@ -41,6 +47,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame (sub-mesh draws).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices of meshes drawn on their own (big or special ones) in the last frame.</summary>
+    public int DirectVertices { get; private set; }
+
+    /// <summary>Vertices of small meshes batched in the last frame.</summary>
+    public int BatchedVertices => _batch.Vertices;
 
     /// <summary>Renderers skipped in the last frame as out of view.</summary>
     public int Culled { get; private set; }
@@ -57,8 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, Camera camera, int width, int height)
     {
         DrawCalls = 0;
+        DirectVertices = 0;
         Culled = 0;
-        _batch.BeginFrame();
         var light = SceneLighting.Current;
 
         Rlgl.DrawRenderBatchActive();
@@ -73,19 +85,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
-        _shader.SetScene(light, camera.Position + camera.ShakeOffset);
+        var eye = camera.Position + camera.ShakeOffset;
+        _shader.SetScene(light, eye);
+        _prelitShader.SetScene(light, eye);
+        _batch.Begin(light, eye);
         _lastMaterial = null;
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
         _near = camera.Near;
         _far = camera.Far;
-        DrawRenderers(world, opaque: true);
+        Gather(world);
+        _batch.Upload();
+        _batch.Draw(_prelitMaterial);
+        DrawCalls += _batch.Draws;
+        DrawDirect(opaque: true);
 
         // Shadows and see-through things test depth but do not write it.
         Rlgl.DisableDepthMask();
         DrawShadows(world);
-        DrawRenderers(world, opaque: false);
+        DrawDirect(opaque: false);
         DrawParticles(world, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -96,51 +115,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private void DrawRenderers(World world, bool opaque)
+    /// <summary>
+    /// Sorts the visible renderers: small opaque ones go into the batch, the rest into the list
+    /// drawn one by one. Nothing is drawn yet.
+    /// </summary>
+    private void Gather(World world)
     {
+        _direct.Clear();
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.Mesh;
             if (mesh == null || !r.Visible || r.Object.World != world) continue;
+            var first = r.MaterialFor(0);
+            if (first == null) continue;
             var world4 = r.Transform.WorldMatrix;
-            if (!InView(mesh, world4)) { if (opaque) Culled++; continue; }
-            var parts = _meshes.Get(mesh);
+            if (!InView(mesh, world4)) { Culled++; continue; }
+            if (MeshBatch.Accepts(mesh, first) && first.Color.A >= 0.999f) _batch.Add(mesh, world4, first.Color);
+            else _direct.Add(r);
+        }
+    }
+
+    /// <summary>Draws the gathered renderers that are not batched: the opaque or the see-through materials.</summary>
+    private void DrawDirect(bool opaque)
+    {
+        for (int i = 0; i < _direct.Count; i++)
+        {
+            var r = _direct[i];
+            var gpu = _meshes.Get(r.Mesh!);
+            var parts = gpu.Parts;
             Matrix4x4 model = default;
             bool haveModel = false;
             for (int s = 0; s < parts.Length; s++)
             {
-                var m = r.MaterialFor(s);
+                var m = r.MaterialFor(gpu.SubMeshOf[s]);
                 if (m == null || parts[s].VertexCount == 0) continue;
                 bool isOpaque = m.Color.A >= 0.999f;
                 if (isOpaque != opaque || m.Color.A <= 0.001f) continue;
-                if (opaque && MeshBatch.Accepts(mesh, m))
-                {
-                    if (!_batch.HasRoomFor(mesh))
-                    {
-                        UseMaterial(PlainMaterial);
-                        _batch.Flush(_material);
-                    }
-                    _batch.Add(mesh, world4, m.Color, _material);
-                    continue;
-                }
-                if (!haveModel) { model = Matrix4x4.Transpose(world4); haveModel = true; }
+                if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.WorldMatrix); haveModel = true; }
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
                 UseMaterial(m);
                 Raylib.DrawMesh(parts[s], _material, model);
                 DrawCalls++;
+                DirectVertices += parts[s].VertexCount;
             }
         }
-        if (opaque)
-        {
-            UseMaterial(PlainMaterial);
-            _batch.Flush(_material);
-            DrawCalls += _batch.Flushes;
-        }
     }
-
-    private static readonly Rendering.Material PlainMaterial = new(Rendering.Color.White, "batch");
 
     private void UseMaterial(Rendering.Material m)
     {
@@ -233,5 +254,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         _batch.Dispose();
         _shader.Dispose();
+        _prelitShader.Dispose();
     }
 }

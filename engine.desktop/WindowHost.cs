@@ -45,6 +45,12 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Mesh draws in the last frame.</summary>
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
 
+    /// <summary>Vertices of meshes drawn on their own in the last frame.</summary>
+    public int LastDirectVertices => _scene?.DirectVertices ?? 0;
+
+    /// <summary>Vertices of small meshes batched into shared draws in the last frame.</summary>
+    public int LastBatchedVertices => _scene?.BatchedVertices ?? 0;
+
     /// <summary>Renderers left out of the last frame as out of view.</summary>
     public int LastCulled => _scene?.Culled ?? 0;
 
