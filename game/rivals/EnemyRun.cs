@@ -87,6 +87,7 @@ public partial class EnemyRun : Component
     private EffectHandler.EffectAction? _restoreSpeed;
     private PostFinishRun.Action? _onFinish;
     private Animations.OnFinishAction? _onPodium;
+    private PostFinishRun? _runOut; // made with the rival, so crossing the line allocates nothing
 
     protected override void OnCreated()
     {
@@ -95,6 +96,7 @@ public partial class EnemyRun : Component
         _restoreSpeed = RestoreSpeed;
         _onFinish = OnFinish;
         _onPodium = OnPodium;
+        _runOut = new PostFinishRun(pathFollower, _onFinish);
 
         // 1. Animation, 2. home lane, 3. lane logic, 4. speed model (2 s timer).
         enemyAnimation = new EnemyAnimation(animator);
@@ -195,7 +197,8 @@ public partial class EnemyRun : Component
         currentPos = Finish.GetCurrentFinishedNumber();
         Finish.AddFinishedObj(pathFollower);
         state = EnemyState.PostRun;
-        finishRun = new PostFinishRun(pathFollower, _onFinish);
+        _runOut!.timer.RestartTimer();
+        finishRun = _runOut;
     }
 
     /// <summary>End of the run-out: the jump onto the podium spot for its place (at once when there is none).</summary>
