@@ -150,8 +150,10 @@ public class RivalRaceTests
         race.PressStart();
         race.Seconds(6f); // past the start bonus
         var r = race.Rivals[0];
+        r.speedController.speed = 6.5f; // a base speed other than 5 comes back as 5
         r.speedController.AddSpeedUps();
         r.ObstacleHit(blink: true);
+        Assert.Equal(2f, r.speedController.speed);
         Assert.Equal(0, r.speedController.comboUps);
         Assert.Equal(1, r.speedController.speedUpsCount);
         bool hidden = false;
