@@ -113,7 +113,7 @@ internal static class TestScene
             {
                 int v = s * 4 + k;
                 vertices[v] = sample.Position + sample.Right * across[k] + new Vector3(0f, 0.02f, 0f);
-                normals[v] = Vector3.UnitY;
+                normals[v] = Axis.Up;
                 colors[v] = k == 1 || k == 2 ? trackColor : white;
             }
         }

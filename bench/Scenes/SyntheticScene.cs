@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Bench.Scenes;
 
@@ -55,7 +56,7 @@ public static class SyntheticScene
             var p = new SceneObject($"prop{i}", root);
             float side = i % 2 == 0 ? -1f : 1f;
             p.Transform.LocalPosition = new Vector3(side * Range(random, 5f, 12f), 0.5f, Range(random, 0f, Length));
-            p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Range(random, 0f, 3.14f));
+            p.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axis.Up, Range(random, 0f, 3.14f));
             switch (i % 3)
             {
                 case 0: p.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f); break;

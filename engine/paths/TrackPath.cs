@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Paths;
 
@@ -81,16 +82,16 @@ public sealed class TrackPath : Component
         double u = ParameterAt(percent);
         Vector3 local = _curve.PositionAt(u);
         Vector3 tangent = _curve.SegmentCount > 0 ? _curve.TangentAt(u) : Vector3.UnitZ;
-        Vector3 right = Vector3.Cross(Vector3.UnitY, tangent);
+        Vector3 right = Vector3.Cross(Axis.Up, tangent);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
-        local += right * offset.X + Vector3.UnitY * offset.Y;
-        if (Object == null) return new PathSample(local, tangent, right, Vector3.UnitY);
+        local += right * offset.X + Axis.Up * offset.Y;
+        if (Object == null) return new PathSample(local, tangent, right, Axis.Up);
         var rotation = Transform.Rotation;
         return new PathSample(
             Transform.TransformPoint(local),
             Vector3.Transform(tangent, rotation),
             Vector3.Transform(right, rotation),
-            Vector3.Transform(Vector3.UnitY, rotation));
+            Vector3.Transform(Axis.Up, rotation));
     }
 
     /// <summary>Percent of the point on the path nearest to <paramref name="worldPoint"/> (measured in the path's plane and height alike).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBallSocket = Jitter2.Dynamics.Constraints.BallSocket;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Physics;
 
@@ -11,7 +12,7 @@ public sealed class BallSocketJoint : Joint
     /// <summary>Joins <paramref name="bodyA"/> and <paramref name="bodyB"/> at <paramref name="worldAnchor"/> (world space, as the bodies stand now).</summary>
     public BallSocketJoint(Body bodyA, Body bodyB, Vector3 worldAnchor) : base(bodyA, bodyB)
     {
-        Define(worldAnchor, Vector3.UnitY);
+        Define(worldAnchor, Axis.Up);
         TryBuild();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Physics;
 
@@ -73,7 +74,7 @@ public abstract class Joint
         var inverseA = Quaternion.Conjugate(qa);
         _anchor = Vector3.Transform(worldAnchor - pa, inverseA);
         float len = worldAxis.Length();
-        _axis = len > 1e-6f && float.IsFinite(len) ? Vector3.Transform(worldAxis / len, inverseA) : Vector3.UnitY;
+        _axis = len > 1e-6f && float.IsFinite(len) ? Vector3.Transform(worldAxis / len, inverseA) : Axis.Up;
     }
 
     /// <summary>Makes the constraints once both bodies are in the rigid-body world.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Physics;
 
@@ -130,7 +131,7 @@ public sealed partial class PhysicsWorld
             if (result.Normal.LengthSquared() < 0.5f)
             {
                 var away = other.Center - position;
-                result.Normal = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
+                result.Normal = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Axis.Up;
             }
         }
         return result;

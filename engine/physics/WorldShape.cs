@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Physics;
 
@@ -40,7 +41,7 @@ internal struct WorldShape
                 extent = new Vector3(Radius);
                 break;
             case ShapeKind.Capsule:
-                Axis = Vector3.Transform(Vector3.UnitY, Rotation);
+                Axis = Vector3.Transform(Maths.Axis.Up, Rotation);
                 extent = Vector3.Abs(Axis) * SegmentHalf + new Vector3(Radius);
                 break;
             default:

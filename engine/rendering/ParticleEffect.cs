@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Rendering;
 
@@ -73,7 +74,7 @@ public sealed class ParticleEffect : Component
     public float Spread { get; set; } = 25f;
 
     /// <summary>Emission direction in object axes. Default up.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = Axis.Up;
 
     /// <summary>Particles start within this distance of the object's position. Default 0.</summary>
     public float EmitterRadius { get; set; }
@@ -200,7 +201,7 @@ public sealed class ParticleEffect : Component
     private void Emit()
     {
         if (_count >= _particles.Length) return;
-        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var dir = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Axis.Up;
         dir = RandomInCone(dir, Spread * MathF.PI / 180f);
         float speed = Speed * (1f + SpeedJitter * (NextFloat() * 2f - 1f));
         var start = EmitterRadius > 0 ? RandomInSphere() * EmitterRadius : Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Rendering;
 
@@ -27,11 +28,11 @@ internal sealed class PrimitiveBuilder
 
     public void Cube()
     {
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Axis.Up, -Axis.Up, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in axes)
         {
             // Two axes spanning the face.
-            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Axis.Up;
             Vector3 v = Vector3.Cross(n, u);
             Vector3 c = n * 0.5f;
             int a = Add(c - u * 0.5f - v * 0.5f, n);
@@ -44,7 +45,7 @@ internal sealed class PrimitiveBuilder
 
     public void Plane()
     {
-        var n = Vector3.UnitY;
+        var n = Axis.Up;
         int a = Add(new(-0.5f, 0, -0.5f), n);
         int b = Add(new(0.5f, 0, -0.5f), n);
         int c = Add(new(0.5f, 0, 0.5f), n);
@@ -91,8 +92,8 @@ internal sealed class PrimitiveBuilder
     public void Cylinder()
     {
         Ring(0.5f, 0.5f, 0.5f, -0.5f, Vector3.Zero);
-        Cap(0.5f, 0.5f, Vector3.UnitY);
-        Cap(-0.5f, 0.5f, -Vector3.UnitY);
+        Cap(0.5f, 0.5f, Axis.Up);
+        Cap(-0.5f, 0.5f, -Axis.Up);
     }
 
     public void Cone()
@@ -100,7 +101,7 @@ internal sealed class PrimitiveBuilder
         // Side normals lean up by the slope: height 1, radius 0.5.
         float lean = 0.5f;
         Ring(0.5f, 0f, -0.5f, 0.5f, new Vector3(0, lean, 0));
-        Cap(-0.5f, 0.5f, -Vector3.UnitY);
+        Cap(-0.5f, 0.5f, -Axis.Up);
     }
 
     /// <summary>The side of a (possibly tapered) tube from radius r0 at y0 to radius r1 at y1.</summary>

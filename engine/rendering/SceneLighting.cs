@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Rendering;
 
@@ -18,7 +19,7 @@ public sealed class SceneLighting
     public Vector3 SunDirection
     {
         get => _sunDirection;
-        set => _sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Vector3.UnitY;
+        set => _sunDirection = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : -Axis.Up;
     }
 
     private Vector3 _sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));

@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Effects;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Game.Content;
 
@@ -140,7 +141,7 @@ public static class EffectBuilder
         p.Lifetime = 1.2f;
         p.Speed = 4.5f;
         p.SpeedJitter = 0.5f;
-        p.Direction = Vector3.UnitY;
+        p.Direction = Axis.Up;
         p.Spread = 60f;
         p.StartSize = 0.16f;
         p.EndSize = 0.08f;

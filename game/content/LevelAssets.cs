@@ -32,15 +32,15 @@ public sealed class LevelAssets
         double podiumPercent = Math.Min(1.0, file.FinishPercent + PodiumDistance / Length);
         var at = path.Sample(podiumPercent);
         PodiumPosition = at.Position;
-        PodiumRotation = Rotations.LookRotation(at.Forward, Vector3.UnitY);
+        PodiumRotation = Rotations.LookRotation(at.Forward, Axis.Up);
         Podium = PodiumBuilder.BuildMesh(file.PodiumSpots);
         SpotPositions = PodiumBuilder.SpotPositions(file.PodiumSpots);
 
         // The finish view: in front of the podium, raised, looking at the middle spot.
         var cam = file.Camera;
-        CameraPosition = at.Position - at.Forward * cam.Distance + at.Right * cam.Side + Vector3.UnitY * cam.Height;
-        var lookAt = at.Position + Vector3.UnitY * 2.4f;
-        CameraRotation = Rotations.LookRotation(lookAt - CameraPosition, Vector3.UnitY);
+        CameraPosition = at.Position - at.Forward * cam.Distance + at.Right * cam.Side + Axis.Up * cam.Height;
+        var lookAt = at.Position + Axis.Up * 2.4f;
+        CameraRotation = Rotations.LookRotation(lookAt - CameraPosition, Axis.Up);
 
         Props = Scenery.Build(file, path, PodiumPosition);
 

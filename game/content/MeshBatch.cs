@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Game.Content;
 
@@ -29,7 +30,7 @@ public sealed class MeshBatch
         {
             _vertices.Add(Vector3.Transform(v[i], transform));
             var nn = Vector3.TransformNormal(n[i], normalMatrix);
-            _normals.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
+            _normals.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Axis.Up);
             _colors.Add(color);
         }
         var idx = shape.Indices;
@@ -56,7 +57,7 @@ public sealed class MeshBatch
     {
         int s = _vertices.Count;
         _vertices.Add(a); _vertices.Add(b); _vertices.Add(c); _vertices.Add(d);
-        for (int i = 0; i < 4; i++) { _normals.Add(Vector3.UnitY); _colors.Add(color); }
+        for (int i = 0; i < 4; i++) { _normals.Add(Axis.Up); _colors.Add(color); }
         _indices.Add(s); _indices.Add(s + 1); _indices.Add(s + 2);
         _indices.Add(s); _indices.Add(s + 2); _indices.Add(s + 3);
         return this;

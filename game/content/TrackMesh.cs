@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Game.Content;
 
@@ -111,7 +112,7 @@ public static class TrackMesh
             first.Colors.CopyTo(colors, 0);
             second.Colors.CopyTo(colors, first.Colors.Count);
             var normals = new Vector3[vertices.Length];
-            Array.Fill(normals, Vector3.UnitY);
+            Array.Fill(normals, Axis.Up);
             var indices = new int[first.Indices.Count + second.Indices.Count];
             first.Indices.CopyTo(indices, 0);
             int offset = first.Vertices.Count;

@@ -253,7 +253,7 @@ public partial class EnemyRun : Component
         pathFollower.Enabled = false;
         characterController.Enabled = false;
         ragdollOn.Ragdoll();
-        var away = Transform.Position - body.Transform.Position + 0.5f * Vector3.UnitY;
+        var away = Transform.Position - body.Transform.Position + 0.5f * Axis.Up;
         ragdollOn.MakeMove(away, 65f);
     }
 

@@ -67,7 +67,7 @@ public class PathFollowerTests
         f.rotationOffset = new Vector3(0, 90, 0);
         HeadlessHost.Step(world, 1);
         AssertClose(path.EvaluateRight(0.3), f.Transform.Forward, 1e-4f);
-        AssertClose(Vector3.UnitY, f.Transform.Up, 1e-4f);
+        AssertClose(Axis.Up, f.Transform.Up, 1e-4f);
     }
 
     [Fact]

@@ -160,12 +160,12 @@ public class BodyTests
         var zone = Box(world, "zone", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true);
         var results = new List<Collider>();
 
-        Assert.True(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Axis.Up, 10f, out var hit));
         Assert.Same(ground.GetComponent<Collider>(), hit.Collider); // the trigger is skipped
         Assert.Equal(5f, hit.Distance, 3);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
-        Assert.False(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 4f, out _));
-        Assert.True(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out hit, includeTriggers: true));
+        Assert.Equal(Axis.Up, hit.Normal);
+        Assert.False(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Axis.Up, 4f, out _));
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Axis.Up, 10f, out hit, includeTriggers: true));
         Assert.Same(zone.GetComponent<Collider>(), hit.Collider);
 
         Assert.Equal(2, world.Physics.OverlapSphere(new Vector3(0f, 0.3f, 0f), 0.4f, results));

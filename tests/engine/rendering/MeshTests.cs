@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Tests.Engine.Rendering;
 
@@ -33,17 +34,17 @@ public class MeshTests
     public void A_custom_mesh_refuses_indices_past_its_vertices()
     {
         var v = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
-        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var n = new[] { Axis.Up, Axis.Up, Axis.Up };
         Assert.Throws<ArgumentException>(() => Mesh.Create("bad", v, n, new[] { 0, 1, 3 }));
         Assert.Throws<ArgumentException>(() => Mesh.Create("partial", v, n, new[] { 0, 1 }));
-        Assert.Throws<ArgumentException>(() => Mesh.Create("normals", v, new[] { Vector3.UnitY }, new[] { 0, 1, 2 }));
+        Assert.Throws<ArgumentException>(() => Mesh.Create("normals", v, new[] { Axis.Up }, new[] { 0, 1, 2 }));
     }
 
     [Fact]
     public void Changing_a_custom_mesh_bumps_its_version_and_bounds_and_keeps_its_id()
     {
         var v = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
-        var n = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var n = new[] { Axis.Up, Axis.Up, Axis.Up };
         var mesh = Mesh.Create("flag", v, n, new[] { 0, 1, 2 });
         int id = mesh.Id, version = mesh.Version;
 

@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 
@@ -34,7 +35,7 @@ public class KnockDownTests
         var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
         var body = BodyBehind(race, r);
         var hitAt = r.Transform.Position;
-        var away = hitAt - body.Transform.Position + 0.5f * Vector3.UnitY;
+        var away = hitAt - body.Transform.Position + 0.5f * Axis.Up;
 
         r.BodyHited(body);
         Assert.False(r.pathFollower.Enabled);
