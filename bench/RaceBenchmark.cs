@@ -14,7 +14,9 @@ namespace RoadsideRush.Bench;
 /// <summary>
 /// The game on its first shipped level: the time to build the level (<c>LoadLevelLevel</c>), and
 /// the cost and allocation of a headless frame (with its physics steps) while a race runs,
-/// the autoplayer driving the pointer.
+/// the autoplayer driving the pointer. <c>race.frame.alloc</c> is the steady state (running frames
+/// before anyone finishes); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
+/// allocate over one race while the player still runs.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -75,24 +77,37 @@ public sealed class RaceBenchmark : IBenchmark
         var times = new List<double>(MeasuredFrames);
         long bytes = 0;
         int allocFrames = 0;
+        long eventBytes = 0;
+        int races = 0;
         int sinceStart = 0;
         while (times.Count < MeasuredFrames)
         {
             bool racing = Controller.instance!.state == PlayerState.Run;
             sinceStart = racing ? sinceStart + 1 : 0;
+            if (sinceStart == 1) races++;
+            bool nobodyFinished = Finish.instance != null && Finish.GetCurrentFinishedNumber() == 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             HeadlessHost.Step(world);
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            // Steady running frames only: not the start (gun, first steps) nor the finish frame.
             if (!racing || sinceStart < 30 || Controller.instance.state != PlayerState.Run) continue;
-            times.Add(us);
-            bytes += allocated;
-            allocFrames++;
+            // The steady state: running frames before anyone crosses the line. Finishing runners
+            // (their podium jump tweens) are events; their bytes are reported apart, per race.
+            if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
+            {
+                times.Add(us);
+                bytes += allocated;
+                allocFrames++;
+            }
+            else
+            {
+                eventBytes += allocated;
+            }
         }
         times.Sort();
         report.Add("race.frame.median", times[times.Count / 2], "us");
         report.Add("race.frame.alloc", bytes / (double)allocFrames, "B");
+        report.Add("race.finishes.alloc", eventBytes / (double)Math.Max(1, races), "B");
     }
 }
