@@ -73,6 +73,9 @@ public static class Program
         try
         {
             host.Run(world, options.Seconds);
+            // One line on how smooth the run was, for the log (and anyone tuning the drawing).
+            if (host.AverageFrameMilliseconds > 0)
+                Log.Info($"window: {host.FramesDrawn} frames, {host.AverageFrameMilliseconds:F1} ms a frame ({host.AverageDrawMilliseconds:F1} ms drawing)");
             return ExitOk;
         }
         catch (InvalidOperationException e)
