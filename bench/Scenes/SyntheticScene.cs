@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Maths;
@@ -7,8 +8,8 @@ namespace RoadsideRush.Bench.Scenes;
 
 /// <summary>
 /// A race-sized physics scene without the game: a ground box, 159 fixed props (boxes, spheres,
-/// capsules) along a 300 m strip, 20 trigger volumes, and 20 capsules that run down the strip
-/// and weave across it, passing through the triggers.
+/// capsules) along a 300 m strip, 20 trigger volumes, and 20 capsules that follow a track path
+/// down the strip on path followers and weave across it, passing through the triggers.
 /// </summary>
 public static class SyntheticScene
 {
@@ -36,21 +37,30 @@ public static class SyntheticScene
             t.AddComponent<EventCounter>();
         }
 
+        // The track: a gentle S along the strip (one of the 200 objects, like the ground).
+        var trackObj = new SceneObject("track", root);
+        var track = trackObj.AddComponent<TrackPath>();
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 12; i++) points.Add(new Vector3(2f * MathF.Sin(i * 0.8f), 0f, i * Length / 12f));
+        track.SetPoints(points);
+
         for (int i = 0; i < Movers; i++)
         {
             var m = new SceneObject($"runner{i}", root);
-            m.Transform.LocalPosition = new Vector3(Range(random, -4f, 4f), 0f, Range(random, 0f, Length));
+            var follower = m.AddComponent<PathFollower>();
+            follower.trackPath = track;
+            follower.startPosition = Range(random, 0f, 1f);
+            follower.followSpeed = Range(random, 6f, 10f);
             var capsule = m.AddComponent<CapsuleCollider>();
             capsule.Radius = 0.4f;
             capsule.Height = 1.8f;
             capsule.Center = new Vector3(0f, 0.9f, 0f);
-            var run = m.AddComponent<StripRunner>();
-            run.Speed = Range(random, 6f, 10f);
+            var run = m.AddComponent<PathWeaver>();
             run.Phase = Range(random, 0f, 6.28f);
             m.AddComponent<EventCounter>();
         }
 
-        int props = Objects - 1 - Triggers - Movers;
+        int props = Objects - 2 - Triggers - Movers;
         for (int i = 0; i < props; i++)
         {
             var p = new SceneObject($"prop{i}", root);
