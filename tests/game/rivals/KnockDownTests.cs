@@ -101,6 +101,44 @@ public class KnockDownTests
     }
 
     [Fact]
+    public void Getting_up_it_resumes_on_its_follower_where_it_was_hit_and_runs_on_to_the_finish()
+    {
+        using var race = new RaceWorld(rivals: 2);
+        race.PressStart();
+        race.Seconds(1f);
+        race.MovePlayer(0.5);
+        var r = race.Rivals[0];
+        PlaceRival(race, r, 1f);
+        race.Frames(2);
+        var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
+        double hitPercent = r.pathFollower.percent;
+        var hitAt = r.Transform.Position;
+        r.BodyHited(BodyBehind(race, r));
+
+        // The player runs on until it leads by 6; the body lies well away from the hit spot.
+        var lay = hitAt;
+        Assert.True(race.Until(() =>
+        {
+            if (r.pathFollower.Enabled) return true;
+            lay = torso.Transform.Position;
+            return false;
+        }, 10));
+        Assert.True(Vector3.Distance(lay, hitAt) > 4f, $"body lay at {lay}, hit at {hitAt}");
+        // Its follower did not move while it was down: it stands up at the hit spot, on the track.
+        Assert.Equal(hitPercent, r.pathFollower.percent, 2);
+        Assert.True(Vector3.Distance(hitAt, r.Transform.Position) < 0.5f, $"up at {r.Transform.Position}, hit at {hitAt}");
+        race.Frames(2);
+        Assert.True(Vector3.Distance(torso.Transform.Position, r.Transform.Position) < 1.2f, $"hips {torso.Transform.Position}, runner {r.Transform.Position}");
+
+        // And runs on: catching up on the boost, then over the line into a place of its own.
+        float gap = GameCore.TrackGap(race.Player.pathFollower, r.pathFollower);
+        race.Seconds(2f);
+        Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) > gap + 0.5f);
+        Assert.True(race.Until(() => r.state == EnemyState.Finished, 90));
+        Assert.NotEqual(-1, Finish.GetMeInFinishNumber(r.pathFollower));
+    }
+
+    [Fact]
     public void Knocked_down_in_the_last_15_percent_it_stays_down()
     {
         using var race = new RaceWorld(rivals: 2);
