@@ -26,6 +26,7 @@ public class Animations : Component
             return;
         }
         var tween = Tween.Jump(character.Transform, position.Transform.Position, 1f, 1, 0.8f);
-        if (onFinishAction != null) tween.OnComplete(() => onFinishAction());
+        // The callback's own Invoke as the completion action: no closure, nothing made without a spot.
+        if (onFinishAction != null) tween.OnComplete(onFinishAction.Invoke);
     }
 }

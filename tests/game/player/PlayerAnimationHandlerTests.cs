@@ -72,3 +72,24 @@ public class PlayerAnimationHandlerTests
         Assert.Equal(expected, _animator.GetFloat("speedRun"), 5);
     }
 }
+
+public class AnimationsTests
+{
+    private int _landings;
+
+    private void Land() => _landings++;
+
+    [Fact]
+    public void A_jump_without_a_spot_lands_inside_the_call_and_allocates_nothing()
+    {
+        var runner = new SceneObject("runner");
+        Animations.OnFinishAction landing = Land;
+        Animations.JumpOnFinishAnim(runner, null, landing); // warm up
+        Animations.JumpOnFinishAnim(runner, null, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Animations.JumpOnFinishAnim(runner, null, landing);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, _landings);
+        Assert.Equal(0, bytes);
+    }
+}
