@@ -96,7 +96,7 @@ public partial class EffectHandler : Component
     {
         flash.Object.SetActive(true);
         var tween = Tween.Color(flash, new Color(1f, 1f, 1f, 1f), FlashDuration);
-        if (onComplete != null) tween.OnComplete(() => onComplete());
+        if (onComplete != null) tween.OnComplete(onComplete.Invoke);
     }
 
     /// <summary>Fades the flash out to transparent white over 0.2 s, switches it off, then calls back.</summary>

@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Tweens;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Effects;
 
@@ -194,6 +195,21 @@ public class EffectHandlerTests
         Frames(20);
         Assert.Equal(1, calls);
         Assert.True(_flash.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_flash_without_a_callback_costs_no_more_than_its_tween()
+    {
+        _flash.Object.SetActive(true);
+        EffectHandler.StartFlash(null); // warm up
+        Tween.Color(_flash, Color.White, 0.2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tween.Color(_flash, Color.White, 0.2f);
+        long tween = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        EffectHandler.StartFlash(null);
+        long flash = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(tween, flash);
     }
 
     [Fact]
