@@ -2,6 +2,7 @@ using System.Numerics;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Tweens;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Effects;
 
@@ -85,6 +86,14 @@ public partial class EffectHandler
             renderer1.Material = before;
             renderer2.Material = before;
         });
+    }
+
+    /// <summary>Shows a happy emoji facing the track: as built on the right side, mirrored on the left.</summary>
+    public static void EnableEmojiHappy(SceneObject emoji, Position position)
+    {
+        if (position == Position.Right) emoji.Transform.LocalScale = Vector3.One;
+        else if (position == Position.Left) emoji.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        emoji.SetActive(true);
     }
 
     // Arrow renderers in the middle of a burst: the material from before the first one and the latest burst.

@@ -6,6 +6,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Effects;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Tests.Game.Effects;
 
@@ -196,6 +197,21 @@ public class EffectLookTests
         _handler.InitializeGunShot(gun);
         _handler.GunShotStart();
         Assert.Equal(10, gun.LiveCount);
+    }
+
+    [Theory]
+    [InlineData(Position.Right, 1f)]
+    [InlineData(Position.Left, -1f)]
+    [InlineData((Position)7, 0.5f)]   // any other value leaves the scale
+    public void The_happy_emoji_is_switched_on_mirrored_on_the_left(Position side, float scaleX)
+    {
+        var emoji = new SceneObject("emoji");
+        emoji.Transform.LocalScale = new Vector3(0.5f, 1f, 1f);
+        emoji.SetActive(false);
+        _world.Spawn(emoji);
+        EffectHandler.EnableEmojiHappy(emoji, side);
+        Assert.True(emoji.ActiveSelf);
+        Assert.Equal(new Vector3(scaleX, 1f, 1f), emoji.Transform.LocalScale);
     }
 
     private (MeshRenderer A, MeshRenderer B, SceneObject Arrow, ParticleEffect Particle, Material Own) Arrow()
