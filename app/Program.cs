@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Desktop;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
@@ -54,19 +55,34 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            Log.CloseFile();
             return ExitFailure;
         }
         // Every finished race prints its race line.
-        RaceClock.RaceFinished += race => Console.Out.WriteLine(race.ToJson());
+        Action<RaceResult> printRace = race => Console.Out.WriteLine(race.ToJson());
+        RaceClock.RaceFinished += printRace;
         if (options.Autoplay) AutoPlayer.Install();
-
-        // 3. The host.
-        if (options.Headless)
+        try
         {
-            new HeadlessHost().Run(world, options.Seconds);
-            return ExitOk;
+            // 3. The host.
+            if (options.Headless)
+            {
+                new HeadlessHost().Run(world, options.Seconds);
+                return ExitOk;
+            }
+            return RunWindow(world, options);
         }
+        finally
+        {
+            // Leave nothing of this run behind: the listener, the autoplayer's pointer, the log file.
+            RaceClock.RaceFinished -= printRace;
+            if (options.Autoplay) Input.Override = null;
+            Log.CloseFile();
+        }
+    }
 
+    private static int RunWindow(World world, AppOptions options)
+    {
         using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
@@ -91,7 +107,6 @@ public static class Program
         finally
         {
             Console.CancelKeyPress -= onCancel;
-            Log.CloseFile();
         }
     }
 }
