@@ -159,6 +159,25 @@ public class ControllerTests
         Assert.True(Rotations.Angle(C.rotatingObject.Transform.Rotation, C.Transform.Rotation) < 0.5f);
     }
 
+    [Theory]
+    [InlineData(PlayerState.Idle)]
+    [InlineData(PlayerState.Fever)]
+    [InlineData(PlayerState.Run)]
+    public void The_swing_ticks_while_swinging_and_its_routine_ends_on_the_first_frame_out_of_it(PlayerState leave)
+    {
+        C.SetRunState();
+        _w.Input.Press(200, 500);
+        _w.Frames(1);
+        C.SetRotationState(MakeSpectator(new Vector3(1.5f, 0f, 30f)));
+        _w.Input.Hold(100);
+        _w.Frames(40); // 0.67 s: one selection pulse
+        Assert.True(C.rotateRoutine!.IsRunning);
+        Assert.Equal(1, _w.Haptics.Pulses.Count(k => k == HapticKind.Selection));
+        C.state = leave;
+        _w.Frames(1);
+        Assert.False(C.rotateRoutine.IsRunning);
+    }
+
     [Fact]
     public void A_second_grab_while_holding_logs_HMM_and_changes_nothing()
     {
