@@ -17,9 +17,6 @@ public abstract class ResultPanel : Component
     /// <summary>Button target heights are given in a 1080 x 1920 design space with y up; the canvas is 540 x 960 with y down.</summary>
     internal const float DesignToCanvas = -0.5f;
 
-    /// <summary>The panel's fading group: faded in when shown, cleared when hidden.</summary>
-    public UiGroup line = null!;
-
     /// <summary>The light ray; turns every frame while shown.</summary>
     public SceneObject ray = null!;
 
@@ -49,6 +46,9 @@ public abstract class ResultPanel : Component
     private Sequence? sequence;
     private UiRect? _rayRect;
 
+    /// <summary>The panel's fading group: faded in when shown, cleared when hidden.</summary>
+    protected abstract UiGroup FadingGroup { get; }
+
     /// <summary>The button's resting height in the design space (y up).</summary>
     protected abstract float TargetHeight { get; }
 
@@ -73,7 +73,7 @@ public abstract class ResultPanel : Component
     protected override void OnEnabled()
     {
         sequence = Tween.Sequence();
-        sequence.Insert(0f, Tween.Fade(line, 1f, 1f));
+        sequence.Insert(0f, Tween.Fade(FadingGroup, 1f, 1f));
         sequence.Insert(0f, ButtonMove());
         AnimationUI();
         onShown?.Invoke();
@@ -91,7 +91,7 @@ public abstract class ResultPanel : Component
     {
         button.AnchoredPosition = new Vector2(0f, y_pos);
         sequence?.Kill();
-        line.Alpha = 0f;
+        FadingGroup.Alpha = 0f;
         StartPos();
     }
 

@@ -1,14 +1,20 @@
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Ui;
 
 namespace RoadsideRush.Game.Ui;
 
 /// <summary>The win panel's show animation: four texts and the ray pop, the next-level button slides up.</summary>
 public sealed class Win : ResultPanel
 {
+    /// <summary>The panel's fading group.</summary>
+    public UiGroup line = null!;
+
     public SceneObject textGood = null!;
     public SceneObject textNice = null!;
     public SceneObject textComplete = null!;
     public SceneObject textPerfect = null!;
+
+    protected override UiGroup FadingGroup => line;
 
     protected override float TargetHeight => 0f;
 

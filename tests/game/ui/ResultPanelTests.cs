@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Ui;
 
@@ -106,5 +107,47 @@ public class ResultPanelTests : IDisposable
         _game.Win.main.SetActive(false);
         _game.Seconds(0.6);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void The_star_panel_pops_six_elements_turns_only_its_first_ray_and_rests_its_button_175_units_down()
+    {
+        var panel = new SceneObject("starPanel", _game.Scene.Screens.Root);
+        panel.AddComponent<UiRect>().Stretch();
+        var group = panel.AddComponent<UiGroup>();
+        SceneObject Element(string name)
+        {
+            var o = new SceneObject(name, panel);
+            o.AddComponent<UiRect>();
+            return o;
+        }
+        var button = Element("button").GetComponent<UiRect>()!;
+        button.AnchoredPosition = new Vector2(0f, 400f);
+        var anim = new UIAnim(group)
+        {
+            star = Element("star"), bluePanel = Element("bluePanel"), textComplete = Element("textComplete"),
+            textPerfect = Element("textPerfect"), ray = Element("ray"), ray2 = Element("ray2"),
+            button = button, rayRotate = 30f, buttonDuration = 0.5f,
+        };
+        panel.AddComponent(anim);
+        panel.SetActive(false);
+        _game.World.Spawn(panel);
+        Assert.Equal(400f, anim.y_pos);
+
+        panel.SetActive(true);
+        _game.Seconds(1.2);
+
+        (SceneObject, float)[] pops =
+            [(anim.star, 1.141193f), (anim.bluePanel, 1.368123f), (anim.textComplete, 0.84172f), (anim.textPerfect, 1f), (anim.ray, 1.937535f), (anim.ray2, 1.81709f)];
+        foreach (var (element, scale) in pops) Assert.Equal(scale, element.Transform.LocalScale.X, 1e-5f);
+        Assert.Equal(30f * 1.2f, anim.ray.GetComponent<UiRect>()!.Rotation, 0.5f);
+        Assert.Equal(0f, anim.ray2.GetComponent<UiRect>()!.Rotation);
+        Assert.Equal(175f, button.AnchoredPosition.Y, 1e-3f);       // -350 in the y-up design space
+        Assert.Equal(1f, group.Alpha);
+
+        panel.SetActive(false);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(Vector3.Zero, anim.ray2.Transform.LocalScale);
+        Assert.Equal(new Vector2(0f, 400f), button.AnchoredPosition);
     }
 }
