@@ -174,7 +174,7 @@ public static class UiBuilder
         title2.OutlineWidth = 7f;
         title2.ShadowColor = Palette.Outline.WithAlpha(0.55f);
         title2.ShadowOffset = new Vector2(0f, 7f);
-        var hint = Text(start, "hint", "Drag to steer  -  high-five fans to speed up!", 22f, At(0.5f, 0.475f), new Vector2(520, 40), Color.White);
+        var hint = Text(start, "hint", "Drag to steer  -  beat the rivals to the podium!", 22f, At(0.5f, 0.475f), new Vector2(520, 40), Color.White);
         hint.OutlineWidth = 2.5f;
         startButton = BigButton(start, "startGameButton", "TAP TO RUN", At(0.5f, 0.9f), new Vector2(360, 104), Palette.Go, Palette.GoDark, 50f);
         startButton.Object.AddComponent(new Breathe { amount = 0.045f, rate = 1.1f });
