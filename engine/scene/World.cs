@@ -55,9 +55,9 @@ public sealed partial class World
     /// </summary>
     public void RunFrame(float elapsed)
     {
-        // 1. Clock: a stall is cut to the frame cap, then time scale applies.
+        // 1. Clock: a stall is cut to the frame cap, then time scale (and the pause) applies.
         float unscaled = float.IsFinite(elapsed) && elapsed > 0f ? MathF.Min(elapsed, GameTime.MaxFrameTime) : 0f;
-        float scaled = unscaled * GameTime.TimeScale;
+        float scaled = unscaled * GameTime.EffectiveTimeScale;
         GameTime.UnscaledFrameTime = unscaled;
         GameTime.FrameTime = scaled;
         GameTime.UnscaledTime += unscaled;

@@ -22,6 +22,15 @@ public static class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// The player's pause: while set, game time stands still whatever <see cref="TimeScale"/> is,
+    /// so other users of the time scale (the window being hidden and shown) cannot end it.
+    /// </summary>
+    public static bool Paused { get; set; }
+
+    /// <summary>The factor the frame loop applies: 0 while paused, else <see cref="TimeScale"/>.</summary>
+    public static float EffectiveTimeScale => Paused ? 0f : _timeScale;
+
     /// <summary>Scaled length of the current frame, in seconds (capped, then scaled).</summary>
     public static float FrameTime { get; internal set; }
 
@@ -62,6 +71,7 @@ public static class GameTime
     public static void Reset()
     {
         _timeScale = 1f;
+        Paused = false;
         FrameTime = 0f;
         UnscaledFrameTime = 0f;
         Time = 0;

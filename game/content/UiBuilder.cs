@@ -32,6 +32,8 @@ public static class UiBuilder
         public required IReadOnlyList<UiButton> RestartButtons { get; init; }
         /// <summary>The runner marker riding on the progress bar.</summary>
         public required UiRect ProgressMarker { get; init; }
+        /// <summary>Esc pauses; its overlay has the resume button.</summary>
+        public required PauseMenu Pause { get; init; }
     }
 
     /// <summary>Place texts of the win panel, one per winning place.</summary>
@@ -56,6 +58,7 @@ public static class UiBuilder
         panel.SetActive(false);
 
         var re = BuildRestartGame(root);
+        var pause = BuildPause(root);
 
         var flashObj = Stretch(root, "flash");
         var flash = flashObj.AddComponent<UiImage>();
@@ -84,7 +87,7 @@ public static class UiBuilder
         return new Screens
         {
             Root = root, Handler = handler, Flash = flash, Restart = re, StartButton = startButton, NextButton = nextButton,
-            RestartButtons = new[] { winRestart, loseRestart }, ProgressMarker = marker,
+            RestartButtons = new[] { winRestart, loseRestart }, ProgressMarker = marker, Pause = pause,
         };
     }
 
@@ -270,6 +273,20 @@ public static class UiBuilder
         label.OutlineWidth = 0f;
         var button = img.Object.AddComponent<UiButton>();
         return img.Object.AddComponent(new Re { button = button });
+    }
+
+    // The pause overlay: a dim full-screen layer that catches clicks, a title and the resume button.
+    private static PauseMenu BuildPause(SceneObject root)
+    {
+        var overlay = Stretch(root, "pause");
+        var dim = overlay.AddComponent<UiImage>();
+        dim.Color = Palette.Outline.WithAlpha(0.55f);
+        var title = Text(overlay, "title", "PAUSED", 84f, At(0.5f, 0.36f), new Vector2(540, 110), Color.White);
+        title.OutlineWidth = 6f;
+        var hint = Text(overlay, "hint", "Press Esc or RESUME to carry on", 26f, At(0.5f, 0.45f), new Vector2(520, 40), Color.White);
+        hint.OutlineWidth = 2.5f;
+        var resume = BigButton(overlay, "resumeButton", "RESUME", At(0.5f, 0.6f), new Vector2(320, 100), Palette.Go, Palette.GoDark, 46f);
+        return root.AddComponent(new PauseMenu { overlay = overlay, resumeButton = resume });
     }
 
     // A chunky button: a darker base under a bright face, with its label.
