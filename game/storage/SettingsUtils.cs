@@ -1,3 +1,4 @@
+using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 
@@ -96,4 +97,14 @@ public static class SettingsUtils
         if (AppDataDirectory.IsWritable)
             PreferenceStore.Current.Flush();
     }
+
+    /// <summary>Inverts the source's mute flag and returns the new flag.</summary>
+    public static bool ToggleSound(AudioSource audio)
+    {
+        audio.Mute = !audio.Mute;
+        return audio.Mute;
+    }
+
+    /// <summary>Mutes the source when <paramref name="enable"/> is false, unmutes it when true.</summary>
+    public static void EnableSound(AudioSource audio, bool enable) => audio.Mute = !enable;
 }
