@@ -16,7 +16,9 @@ namespace RoadsideRush.Engine.Desktop;
 /// uploaded before anything of the frame is drawn: changing a buffer after draws were queued makes
 /// software GL finish those draws first, which costs more than the drawing. Only plain lit materials
 /// (no emission, not unlit) and single-part meshes are batched. The light here is the same as
-/// <see cref="LitShader"/>'s: ambient plus a half-wrapped sun on the face seen.
+/// <see cref="LitShader"/>'s: ambient plus a half-wrapped sun on the face seen. The triangles come
+/// prepared (<see cref="PreparedShape"/>), wound so that closed shapes face outward, and one batch
+/// holds either closed shapes only (drawn with the faces turned away skipped) or open ones only.
 /// </remarks>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -59,12 +61,13 @@ internal sealed unsafe class MeshBatch : IDisposable
         _eye = eye;
     }
 
-    /// <summary>Adds a mesh placed by <paramref name="world"/> and tinted by <paramref name="color"/>.</summary>
-    public void Add(Rendering.Mesh mesh, in Matrix4x4 world, Rendering.Color color)
+    /// <summary>Adds a shape placed by <paramref name="world"/> and tinted by <paramref name="color"/>.</summary>
+    public void Add(PreparedShape shape, in Matrix4x4 world, Rendering.Color color)
     {
-        var chunk = ChunkFor(mesh.Vertices.Length, mesh.Indices.Length);
+        var mesh = shape.Mesh;
+        var indices = shape.Indices;
+        var chunk = ChunkFor(mesh.Vertices.Length, indices.Length);
         var src = mesh.Vertices;
-        var indices = mesh.Indices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
 
@@ -97,7 +100,18 @@ internal sealed unsafe class MeshBatch : IDisposable
             *pc++ = RaylibColors.ToByte(lit.Z); *pc++ = RaylibColors.ToByte(a);
         }
         ushort* pi = chunk.Mesh.Indices + chunk.Indices;
-        for (int i = 0; i < indices.Length; i++) *pi++ = (ushort)(baseVertex + indices[i]);
+        if (world.GetDeterminant() >= 0f)
+            for (int i = 0; i < indices.Length; i++) *pi++ = (ushort)(baseVertex + indices[i]);
+        else
+        {
+            // A mirroring transform turns the winding round: put it back so the outer faces stay in front.
+            for (int i = 0; i < indices.Length; i += 3)
+            {
+                *pi++ = (ushort)(baseVertex + indices[i]);
+                *pi++ = (ushort)(baseVertex + indices[i + 2]);
+                *pi++ = (ushort)(baseVertex + indices[i + 1]);
+            }
+        }
         chunk.Vertices += src.Length;
         chunk.Indices += indices.Length;
         Vertices += src.Length;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
@@ -6,8 +7,8 @@ namespace RoadsideRush.Engine.Desktop;
 
 /// <summary>
 /// The GPU copies of engine meshes, uploaded the first time a mesh is drawn and again only when its
-/// version changes. Each sub-mesh is stored indexed, split into chunks when it has more vertices
-/// than the library's 16-bit index reaches. A mesh left undrawn for a while (the track of a level
+/// version changes. Each sub-mesh is stored indexed, cut into ground tiles when it spreads wide and
+/// into chunks when it has more vertices than the library's 16-bit index reaches. A mesh left undrawn for a while (the track of a level
 /// that was replaced) is unloaded, and uploaded again should it come back.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
@@ -15,14 +16,24 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its GPU copy is dropped.</summary>
     private const int KeepFrames = 600;
 
-    /// <summary>The uploaded chunks of one mesh and the sub-mesh (material slot) each belongs to.</summary>
+    /// <summary>The uploaded chunks of one mesh, the sub-mesh (material slot) each belongs to, and where each lies.</summary>
     public sealed class Entry
     {
         public long LastFrame;
         public int Version;
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         public int[] SubMeshOf = Array.Empty<int>();
+
+        /// <summary>Centre and radius of a sphere around each chunk, in object units.</summary>
+        public Vector3[] Centre = Array.Empty<Vector3>();
+        public float[] Radius = Array.Empty<float>();
+
+        /// <summary>Per chunk: true when its sub-mesh is closed, so faces turned away can be skipped.</summary>
+        public bool[] Closed = Array.Empty<bool>();
     }
+
+    /// <summary>A chunk before upload.</summary>
+    private readonly record struct Piece(RlMesh Mesh, int SubMesh, Vector3 Centre, float Radius, bool Closed);
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _stale = new();
@@ -60,47 +71,93 @@ internal sealed unsafe class MeshCache : IDisposable
             _entries[mesh.Id] = e;
         }
         e.Version = mesh.Version;
-        var subs = new RlMesh[mesh.SubMeshes.Count][];
-        for (int s = 0; s < subs.Length; s++) subs[s] = UploadSubMesh(mesh, mesh.SubMeshes[s]);
-        e.Parts = Flatten(subs, out e.SubMeshOf);
+        var pieces = new List<Piece>();
+        for (int s = 0; s < mesh.SubMeshes.Count; s++) UploadSubMesh(mesh, s, pieces);
+        e.Parts = new RlMesh[pieces.Count];
+        e.SubMeshOf = new int[pieces.Count];
+        e.Centre = new Vector3[pieces.Count];
+        e.Radius = new float[pieces.Count];
+        e.Closed = new bool[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            e.Parts[i] = pieces[i].Mesh;
+            e.SubMeshOf[i] = pieces[i].SubMesh;
+            e.Centre[i] = pieces[i].Centre;
+            e.Radius[i] = pieces[i].Radius;
+            e.Closed[i] = pieces[i].Closed;
+        }
         return e;
     }
 
     /// <summary>
-    /// One sub-mesh as indexed chunks of at most 65535 vertices (the library's index is 16-bit),
-    /// so shared vertices are shaded once. Each chunk holds whole triangles of the sub-mesh, in order.
+    /// One sub-mesh as indexed chunks. A sub-mesh spread wide (a track, a level's trees) is cut
+    /// into tiles on the ground, so the parts out of view are not drawn; each tile is further split
+    /// where it passes the library's 16-bit index (65535 vertices), so shared vertices are shaded once.
+    /// Each chunk holds whole triangles of the sub-mesh, in order.
     /// </summary>
-    private static RlMesh[] UploadSubMesh(Rendering.Mesh mesh, Rendering.SubMesh sub)
+    private static void UploadSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
     {
-        var chunks = new List<RlMesh>();
+        var sub = mesh.SubMeshes[subIndex];
+        var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed);
         var local = new int[mesh.Vertices.Length];
         Array.Fill(local, -1);
         var used = new List<int>();
         var indices = new List<ushort>();
-        int end = sub.IndexStart + sub.IndexCount;
-        for (int t = sub.IndexStart; t < end; t += 3)
+        foreach (var tile in Tiles(mesh, tris))
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++) if (local[mesh.Indices[t + k]] < 0) fresh++;
-            if (used.Count + fresh > ushort.MaxValue)
+            foreach (int t in tile)
             {
-                chunks.Add(Build(mesh, used, indices));
-                foreach (int v in used) local[v] = -1;
-                used.Clear();
-                indices.Clear();
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (local[tris[t + k]] < 0) fresh++;
+                if (used.Count + fresh > ushort.MaxValue)
+                {
+                    pieces.Add(Build(mesh, used, indices, subIndex, closed));
+                    foreach (int v in used) local[v] = -1;
+                    used.Clear();
+                    indices.Clear();
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if (local[v] < 0) { local[v] = used.Count; used.Add(v); }
+                    indices.Add((ushort)local[v]);
+                }
             }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = mesh.Indices[t + k];
-                if (local[v] < 0) { local[v] = used.Count; used.Add(v); }
-                indices.Add((ushort)local[v]);
-            }
+            if (indices.Count > 0) pieces.Add(Build(mesh, used, indices, subIndex, closed));
+            foreach (int v in used) local[v] = -1;
+            used.Clear();
+            indices.Clear();
         }
-        if (indices.Count > 0) chunks.Add(Build(mesh, used, indices));
-        return chunks.ToArray();
     }
 
-    private static RlMesh Build(Rendering.Mesh mesh, List<int> used, List<ushort> indices)
+    /// <summary>Side of a ground tile, object units.</summary>
+    internal const float TileSize = 24f;
+
+    /// <summary>The triangles (first index of each) grouped by the ground tile their centre lies in; one group for a small mesh.</summary>
+    private static List<List<int>> Tiles(Rendering.Mesh mesh, int[] tris)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var tiles = new List<List<int>>();
+        if (mesh.Vertices.Length < 2048 || MathF.Max(size.X, size.Z) < TileSize * 2f)
+        {
+            var all = new List<int>(tris.Length / 3);
+            for (int t = 0; t < tris.Length; t += 3) all.Add(t);
+            tiles.Add(all);
+            return tiles;
+        }
+        var byCell = new Dictionary<(int, int), List<int>>();
+        var v = mesh.Vertices;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var c = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f - mesh.BoundsMin;
+            var key = ((int)(c.X / TileSize), (int)(c.Z / TileSize));
+            if (!byCell.TryGetValue(key, out var list)) { byCell[key] = list = new List<int>(); tiles.Add(list); }
+            list.Add(t);
+        }
+        return tiles;
+    }
+
+    private static Piece Build(Rendering.Mesh mesh, List<int> used, List<ushort> indices, int subMesh, bool closed)
     {
         int n = used.Count;
         var m = new RlMesh { VertexCount = n, TriangleCount = indices.Count / 3 };
@@ -110,10 +167,13 @@ internal sealed unsafe class MeshCache : IDisposable
         m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
         var colors = mesh.Colors;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < n; i++)
         {
             int v = used[i];
             var p = mesh.Vertices[v];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
             var nn = mesh.Normals[v];
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
             m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
@@ -122,20 +182,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
         Raylib.UploadMesh(ref m, false);
-        return m;
-    }
-
-    /// <summary>All chunks in sub-mesh order, with the sub-mesh index of each.</summary>
-    private static RlMesh[] Flatten(RlMesh[][] subs, out int[] subOf)
-    {
-        int total = 0;
-        foreach (var s in subs) total += s.Length;
-        var all = new RlMesh[total];
-        subOf = new int[total];
-        int k = 0;
-        for (int s = 0; s < subs.Length; s++)
-            foreach (var m in subs[s]) { subOf[k] = s; all[k++] = m; }
-        return all;
+        return new Piece(m, subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f, closed);
     }
 
     private static void Unload(Entry e)

@@ -8,13 +8,16 @@ namespace RoadsideRush.Engine.Desktop;
 
 /// <summary>
 /// Draws the 3D scene of a world with its main camera: lit meshes (opaque, then see-through),
-/// blob shadows and particles.
+/// the sky behind them, blob shadows and particles. Whatever lies wholly out of view is left out: whole renderers, and
+/// the ground tiles of big meshes. Closed shapes skip their faces turned away from the camera, and
+/// round built-in shapes small on the screen are drawn with fewer sides (see <see cref="PrimitiveLods"/>).
 /// </summary>
 /// <remarks>
 /// The world is left-handed and the graphics library right-handed. The camera's own view and
 /// projection matrices (x right, y up, z forward) go to the library unchanged, which mirrors X
-/// relative to the library's convention, so +X lands on the right of the screen; since mirroring
-/// flips the triangle winding, face culling stays off and the shader lights whichever face is seen.
+/// relative to the library's convention, so +X lands on the right of the screen. Mirroring flips
+/// the triangle winding, so the faces skipped are the library's "front" ones (the back ones under a
+/// mirroring model matrix). Open meshes are drawn double-sided and the shader lights whichever face is seen.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,7 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _prelitShader;
     private RlMaterial _prelitMaterial;
     private readonly MeshCache _meshes = new();
-    private readonly MeshBatch _batch = new();
+    private readonly MeshBatch _batch = new();      // closed shapes: faces turned away skipped
+    private readonly MeshBatch _openBatch = new();  // open shapes: both faces
+    private readonly ShapeCache _shapes = new();
+    private readonly SkyPainter _sky = new();
     private readonly List<MeshRenderer> _direct = new();
     private RlMaterial _material;
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
@@ -52,7 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DirectVertices { get; private set; }
 
     /// <summary>Vertices of small meshes batched in the last frame.</summary>
-    public int BatchedVertices => _batch.Vertices;
+    public int BatchedVertices => _batch.Vertices + _openBatch.Vertices;
 
     /// <summary>Renderers skipped in the last frame as out of view.</summary>
     public int Culled { get; private set; }
@@ -61,7 +67,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Rendering.Color _lastEmission;
     private bool _lastUnlit;
     private Matrix4x4 _view;
-    private float _tanH, _tanV, _near, _far;
+    private float _tanH, _tanV, _near, _far, _pixelsAtUnitDepth;
+    private int _cull = -1; // the culling now set: 0 none, 1 the library's front faces, 2 its back faces
 
     /// <summary>Distinct meshes uploaded so far.</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -89,22 +96,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(light, eye);
         _prelitShader.SetScene(light, eye);
         _batch.Begin(light, eye);
+        _openBatch.Begin(light, eye);
         _lastMaterial = null;
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
         _near = camera.Near;
         _far = camera.Far;
+        _pixelsAtUnitDepth = height * 0.5f / _tanV;
         Gather(world);
         _batch.Upload();
+        _openBatch.Upload();
+        // Opaque things overwrite what they cover, so blending is off. Roughly nearest first, so
+        // fewer pixels behind are shaded: the figures and props, the big meshes, then the open
+        // batch (the ground and what lies flat on it), and the sky where nothing was drawn.
+        Rlgl.DisableColorBlend();
+        SetCull(1);
         _batch.Draw(_prelitMaterial);
-        DrawCalls += _batch.Draws;
         DrawDirect(opaque: true);
+        SetCull(0);
+        _openBatch.Draw(_prelitMaterial);
+        DrawCalls += _batch.Draws + _openBatch.Draws;
+        Rlgl.EnableColorBlend();
+        _sky.Paint(light);
 
         // Shadows and see-through things test depth but do not write it.
         Rlgl.DisableDepthMask();
         DrawShadows(world);
         DrawDirect(opaque: false);
+        SetCull(0);
         DrawParticles(world, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -113,6 +133,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
         _meshes.EndFrame();
+        _shapes.EndFrame();
+    }
+
+    /// <summary>Sets face culling: 0 none, 1 the library's front faces (outer faces of closed shapes kept), 2 its back faces (the same under a mirroring model).</summary>
+    private void SetCull(int mode)
+    {
+        if (mode == _cull) return;
+        if (mode == 0) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mode == 1 ? 0 : 1); // 0: front faces, 1: back faces
+        }
+        _cull = mode;
     }
 
     /// <summary>
@@ -131,8 +165,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var first = r.MaterialFor(0);
             if (first == null) continue;
             var world4 = r.Transform.WorldMatrix;
-            if (!InView(mesh, world4)) { Culled++; continue; }
-            if (MeshBatch.Accepts(mesh, first) && first.Color.A >= 0.999f) _batch.Add(mesh, world4, first.Color);
+            var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+            float scale = MaxScale(world4);
+            if (!InView(centre, radius * scale, world4, out float depth)) { Culled++; continue; }
+            if (MeshBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
+            {
+                // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
+                float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);
+                var shape = _shapes.Get(mesh, shown);
+                (shape.Closed ? _batch : _openBatch).Add(shape, world4, first.Color);
+            }
             else _direct.Add(r);
         }
     }
@@ -145,15 +188,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = _direct[i];
             var gpu = _meshes.Get(r.Mesh!);
             var parts = gpu.Parts;
-            Matrix4x4 model = default;
-            bool haveModel = false;
+            var world4 = r.Transform.WorldMatrix;
+            var model = Matrix4x4.Transpose(world4);
+            float scale = parts.Length > 1 ? MaxScale(world4) : 0f;
+            int closedCull = world4.GetDeterminant() >= 0f ? 1 : 2;
             for (int s = 0; s < parts.Length; s++)
             {
                 var m = r.MaterialFor(gpu.SubMeshOf[s]);
                 if (m == null || parts[s].VertexCount == 0) continue;
                 bool isOpaque = m.Color.A >= 0.999f;
                 if (isOpaque != opaque || m.Color.A <= 0.001f) continue;
-                if (!haveModel) { model = Matrix4x4.Transpose(r.Transform.WorldMatrix); haveModel = true; }
+                // The renderer as a whole is in view; a mesh in many chunks is checked chunk by chunk.
+                if (parts.Length > 1 && !InView(gpu.Centre[s], gpu.Radius[s] * scale, world4, out _)) continue;
+                SetCull(gpu.Closed[s] && isOpaque ? closedCull : 0);
                 _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
                 UseMaterial(m);
                 Raylib.DrawMesh(parts[s], _material, model);
@@ -172,17 +219,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lastUnlit = m.Unlit;
     }
 
-    /// <summary>False when the mesh's bounding sphere lies wholly outside the view (behind, too far, or off a side).</summary>
-    private bool InView(Rendering.Mesh mesh, in Matrix4x4 world)
+    /// <summary>The largest axis scale of a transform: it bounds how far a sphere can stretch.</summary>
+    private static float MaxScale(in Matrix4x4 world)
     {
-        var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
-        // The largest axis scale bounds how far the sphere can stretch.
         float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        radius *= MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>
+    /// False when the sphere at <paramref name="centre"/> (object units) of <paramref name="radius"/>
+    /// (world units) lies wholly outside the view: behind, too far, or off a side. Gives the view depth of its centre.
+    /// </summary>
+    private bool InView(Vector3 centre, float radius, in Matrix4x4 world, out float depth)
+    {
         var v = Vector3.Transform(Vector3.Transform(centre, world), _view);
+        depth = v.Z;
         if (v.Z + radius < _near || v.Z - radius > _far) return false;
         // Side planes through the eye: |x| = z tanH, |y| = z tanV.
         if ((MathF.Abs(v.X) - v.Z * _tanH) / MathF.Sqrt(1f + _tanH * _tanH) > radius) return false;
@@ -253,6 +306,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _batch.Dispose();
+        _openBatch.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
         _prelitShader.Dispose();
     }

@@ -162,14 +162,16 @@ public sealed class WindowHost : IHost, IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(light.SkyBottom.ToRl());
-        Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
         Rlgl.DisableBackfaceCulling();
 
         var camera = Camera.Main;
-        if (camera != null && camera.Object.World == world)
+        bool scene = camera != null && camera.Object.World == world;
+        // With a scene, the sky is painted behind it, on the pixels it leaves uncovered.
+        if (!scene) Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
+        else
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
-            camera.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
+            camera!.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
             _scene!.Draw(world, camera, w, h);
             _ui!.DrawBillboards(world, camera, w, h);
         }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Rendering;
+
+namespace RoadsideRush.Tests.Desktop;
+
+public class MeshShapeTests
+{
+    public static TheoryData<string, bool> BuiltIns => new()
+    {
+        { "Cube", true }, { "Sphere", true }, { "Capsule", true }, { "Cylinder", true }, { "Cone", true }, { "Plane", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltIns))]
+    public void Built_in_solids_are_closed_and_wound_outward_the_plane_stays_double_sided(string kind, bool closed)
+    {
+        var mesh = Mesh.Of(Enum.Parse<MeshKind>(kind));
+        var tris = MeshShape.Prepare(mesh, 0, mesh.Indices.Length, out bool isClosed);
+        Assert.Equal(closed, isClosed);
+        AssertWoundLikeNormals(mesh, tris);
+        // Only triangles without area are left out (the poles of round shapes).
+        Assert.All(Triangles(mesh.Indices), t => Assert.True(Area(mesh, t) < 1e-6f || Contains(tris, t), $"triangle {t} was dropped"));
+    }
+
+    [Fact]
+    public void Several_solids_in_one_mesh_are_closed_and_one_missing_face_or_normals_pointing_in_make_it_double_sided()
+    {
+        var two = Merge(Mesh.Cube, Matrix4x4.CreateTranslation(3f, 0f, 0f), Mesh.Cylinder, Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateTranslation(0f, 120f, -40f));
+        MeshShape.Prepare(two, 0, two.Indices.Length, out bool closed);
+        Assert.True(closed);
+
+        var open = Mesh.Create("open box", Mesh.Cube.Vertices, Mesh.Cube.Normals, Mesh.Cube.Indices[6..]);
+        MeshShape.Prepare(open, 0, open.Indices.Length, out closed);
+        Assert.False(closed);
+
+        var inward = Mesh.Create("inside out", Mesh.Cube.Vertices, Mesh.Cube.Normals.Select(n => -n).ToArray(), Mesh.Cube.Indices);
+        MeshShape.Prepare(inward, 0, inward.Indices.Length, out closed);
+        Assert.False(closed);
+    }
+
+    [Fact]
+    public void Coarse_copies_match_the_built_in_shapes_and_are_used_only_while_small_on_screen()
+    {
+        var lods = new PrimitiveLods();
+        foreach (var kind in new[] { MeshKind.Sphere, MeshKind.Capsule, MeshKind.Cylinder, MeshKind.Cone })
+        {
+            var full = Mesh.Of(kind);
+            Assert.Same(full, lods.For(full, 1000f)!.Mesh);
+            int last = int.MaxValue;
+            foreach (float px in new[] { 12f, 6f, 3f, 1f })
+            {
+                var shape = lods.For(full, px)!;
+                Assert.True(shape.Closed, $"{shape.Mesh.Name} is not closed");
+                // Inside the true shape, short of it by no more than the corners of a hexagon.
+                var size = shape.Mesh.BoundsMax - shape.Mesh.BoundsMin;
+                var fullSize = full.BoundsMax - full.BoundsMin;
+                Assert.All(shape.Mesh.Vertices, p => Assert.True(p.X >= full.BoundsMin.X - 1e-5f && p.Y >= full.BoundsMin.Y - 1e-5f && p.Z >= full.BoundsMin.Z - 1e-5f &&
+                    p.X <= full.BoundsMax.X + 1e-5f && p.Y <= full.BoundsMax.Y + 1e-5f && p.Z <= full.BoundsMax.Z + 1e-5f, $"{shape.Mesh.Name} pokes out at {p}"));
+                Assert.True(size.X >= fullSize.X * 0.85f && size.Y >= fullSize.Y * 0.999f && size.Z >= fullSize.Z * 0.85f, $"{shape.Mesh.Name} spans {size}");
+                Assert.True(shape.Indices.Length <= last, $"{shape.Mesh.Name} at {px} px is finer than at a larger size");
+                last = shape.Indices.Length;
+            }
+            Assert.True(last < full.Indices.Length / 2, $"{kind} smallest copy has {last / 3} triangles");
+        }
+        Assert.Same(Mesh.Cube, lods.For(Mesh.Cube, 1f)!.Mesh);
+        Assert.Null(lods.For(Mesh.Create("custom", Mesh.Cube.Vertices, Mesh.Cube.Normals, Mesh.Cube.Indices), 1f));
+    }
+
+    private static void AssertWoundLikeNormals(Mesh mesh, int[] tris)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var cross = Vector3.Cross(v[tris[t + 1]] - v[tris[t]], v[tris[t + 2]] - v[tris[t]]);
+            Assert.True(Vector3.Dot(cross, n[tris[t]] + n[tris[t + 1]] + n[tris[t + 2]]) > 0f, $"triangle {t / 3} of {mesh.Name} is wound against its normals");
+        }
+    }
+
+    private static IEnumerable<(int, int, int)> Triangles(int[] idx)
+    {
+        for (int t = 0; t < idx.Length; t += 3) yield return (idx[t], idx[t + 1], idx[t + 2]);
+    }
+
+    private static float Area(Mesh m, (int a, int b, int c) t) =>
+        Vector3.Cross(m.Vertices[t.b] - m.Vertices[t.a], m.Vertices[t.c] - m.Vertices[t.a]).Length() * 0.5f;
+
+    private static bool Contains(int[] tris, (int a, int b, int c) t)
+    {
+        var want = new[] { t.a, t.b, t.c }.Order();
+        for (int i = 0; i < tris.Length; i += 3)
+            if (new[] { tris[i], tris[i + 1], tris[i + 2] }.Order().SequenceEqual(want)) return true;
+        return false;
+    }
+
+    private static Mesh Merge(Mesh a, Matrix4x4 ta, Mesh b, Matrix4x4 tb)
+    {
+        var v = a.Vertices.Select(p => Vector3.Transform(p, ta)).Concat(b.Vertices.Select(p => Vector3.Transform(p, tb))).ToArray();
+        var n = a.Normals.Select(p => Vector3.Normalize(Vector3.TransformNormal(p, ta))).Concat(b.Normals.Select(p => Vector3.Normalize(Vector3.TransformNormal(p, tb)))).ToArray();
+        var i = a.Indices.Concat(b.Indices.Select(k => k + a.Vertices.Length)).ToArray();
+        return Mesh.Create("merged", v, n, i);
+    }
+}
