@@ -27,7 +27,8 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly WindowInput _input = new();
     private RaylibSoundPlayer? _sound;
     private bool _open;
-    private int _appliedFps = -2;
+    private readonly FramePacer _pacer = new();
+    private int _fps = DefaultFrameRate;
     private int _appliedVsync = -2;
 
     public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
@@ -57,7 +58,7 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Average milliseconds per frame spent in the world's frame (game logic) since the window opened.</summary>
     public double AverageFrameMilliseconds => _measuredFrames == 0 ? 0 : _frameTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
 
-    /// <summary>Average milliseconds per frame spent drawing and presenting (includes waiting for the frame rate).</summary>
+    /// <summary>Average milliseconds per frame spent drawing and presenting (not counting the wait that holds the frame rate).</summary>
     public double AverageDrawMilliseconds => _measuredFrames == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
 
     /// <summary>Bytes the last drawn frame allocated on the managed heap (0 in the steady state: only new meshes, texts and first frames allocate).</summary>
@@ -89,6 +90,7 @@ public sealed class WindowHost : IHost, IDisposable
         _open = true;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
+        Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
         if (Options.Sound) _sound = new RaylibSoundPlayer();
@@ -103,16 +105,19 @@ public sealed class WindowHost : IHost, IDisposable
 
         double ran = 0;
         bool first = true;
+        long lastStart = 0;
+        _pacer.Reset();
         while (!Stopped)
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
             ApplyFrameSettings();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
-            // The first frame has no measured time yet.
-            float dt = first ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
-            first = false;
+            // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
+            float dt = first ? 1f / DefaultFrameRate : (float)((t0 - lastStart) / (double)Stopwatch.Frequency);
+            lastStart = t0;
+            first = false;
             world.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -124,6 +129,7 @@ public sealed class WindowHost : IHost, IDisposable
             ran += Math.Min(dt, GameTime.MaxFrameTime);
             AfterFrame?.Invoke();
             if (seconds.HasValue && ran >= seconds.Value - 1e-9) break;
+            _pacer.Wait(_fps);
         }
 
         if (Options.ScreenshotPath is { } path && !SaveScreenshot(world, path))
@@ -142,8 +148,7 @@ public sealed class WindowHost : IHost, IDisposable
 
     private void ApplyFrameSettings()
     {
-        int fps = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
-        if (fps != _appliedFps) { Raylib.SetTargetFPS(fps); _appliedFps = fps; }
+        _fps = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
         int vsync = GameTime.VSyncCount;
         if (vsync != _appliedVsync)
         {
