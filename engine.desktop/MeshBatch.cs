@@ -18,7 +18,9 @@ namespace RoadsideRush.Engine.Desktop;
 /// (no emission, not unlit) and single-part meshes are batched. The light here is the same as
 /// <see cref="LitShader"/>'s: ambient plus a half-wrapped sun on the face seen. The triangles come
 /// prepared (<see cref="PreparedShape"/>), wound so that closed shapes face outward, and one batch
-/// holds either closed shapes only (drawn with the faces turned away skipped) or open ones only.
+/// holds either closed shapes only (their faces turned away from the camera are left out here, saving
+/// software GL the setup of triangles it would cull) or open ones only. A batch of shapes made of
+/// small triangles also takes its fog here, per vertex (see <see cref="LitShader"/>).
 /// </remarks>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -35,8 +37,18 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     private readonly List<Chunk> _chunks = new();
+    private readonly bool _skipBackFaces, _fogHere;
     private int _current;
-    private Vector3 _ambient, _sun, _towardSun, _eye;
+    private Vector3 _ambient, _sun, _towardSun, _eye, _fogColor;
+    private float _fogNear, _fogSpan;
+
+    /// <param name="closedShapes">True for a batch of closed shapes only: their faces turned away from the camera are left out.</param>
+    /// <param name="fogHere">True to blend the vertices into the fog here (shapes of small triangles), false to leave it to the fragments.</param>
+    public MeshBatch(bool closedShapes, bool fogHere)
+    {
+        _skipBackFaces = closedShapes;
+        _fogHere = fogHere;
+    }
 
     /// <summary>Vertices batched in the current frame.</summary>
     public int Vertices { get; private set; }
@@ -59,6 +71,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         _sun = new Vector3(light.SunColor.R, light.SunColor.G, light.SunColor.B);
         _towardSun = -light.SunDirection;
         _eye = eye;
+        _fogColor = new Vector3(light.FogColor.R, light.FogColor.G, light.FogColor.B);
+        _fogNear = light.FogNear;
+        _fogSpan = MathF.Max(light.FogFar - light.FogNear, 0.001f);
     }
 
     /// <summary>Adds a shape placed by <paramref name="world"/> and tinted by <paramref name="color"/>.</summary>
@@ -95,25 +110,32 @@ internal sealed unsafe class MeshBatch : IDisposable
                 a *= c.A;
             }
             var lit = baseColor * (_ambient + _sun * diffuse);
+            if (_fogHere) lit = Vector3.Lerp(lit, _fogColor, Math.Clamp((Vector3.Distance(_eye, p) - _fogNear) / _fogSpan, 0f, 1f));
             *pv++ = p.X; *pv++ = p.Y; *pv++ = p.Z;
             *pc++ = RaylibColors.ToByte(lit.X); *pc++ = RaylibColors.ToByte(lit.Y);
             *pc++ = RaylibColors.ToByte(lit.Z); *pc++ = RaylibColors.ToByte(a);
         }
         ushort* pi = chunk.Mesh.Indices + chunk.Indices;
-        if (world.GetDeterminant() >= 0f)
-            for (int i = 0; i < indices.Length; i++) *pi++ = (ushort)(baseVertex + indices[i]);
-        else
+        // A mirroring transform turns the winding round: put it back so the outer faces stay in front.
+        bool mirrored = world.GetDeterminant() < 0f;
+        var placed = (Vector3*)(chunk.Mesh.Vertices + baseVertex * 3);
+        int written = 0;
+        for (int t = 0; t < indices.Length; t += 3)
         {
-            // A mirroring transform turns the winding round: put it back so the outer faces stay in front.
-            for (int i = 0; i < indices.Length; i += 3)
+            int a = indices[t], b = indices[mirrored ? t + 2 : t + 1], c = indices[mirrored ? t + 1 : t + 2];
+            if (_skipBackFaces)
             {
-                *pi++ = (ushort)(baseVertex + indices[i]);
-                *pi++ = (ushort)(baseVertex + indices[i + 2]);
-                *pi++ = (ushort)(baseVertex + indices[i + 1]);
+                // Faces turned away from the camera would only be culled by GL after costing it a setup.
+                var pa = placed[a];
+                if (Vector3.Dot(Vector3.Cross(placed[b] - pa, placed[c] - pa), _eye - pa) <= 0f) continue;
             }
+            *pi++ = (ushort)(baseVertex + a);
+            *pi++ = (ushort)(baseVertex + b);
+            *pi++ = (ushort)(baseVertex + c);
+            written += 3;
         }
         chunk.Vertices += src.Length;
-        chunk.Indices += indices.Length;
+        chunk.Indices += written;
         Vertices += src.Length;
     }
 

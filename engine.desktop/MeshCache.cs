@@ -30,10 +30,13 @@ internal sealed unsafe class MeshCache : IDisposable
 
         /// <summary>Per chunk: true when its sub-mesh is closed, so faces turned away can be skipped.</summary>
         public bool[] Closed = Array.Empty<bool>();
+
+        /// <summary>Per chunk: its longest triangle edge, object units.</summary>
+        public float[] LongestEdge = Array.Empty<float>();
     }
 
     /// <summary>A chunk before upload.</summary>
-    private readonly record struct Piece(RlMesh Mesh, int SubMesh, Vector3 Centre, float Radius, bool Closed);
+    private readonly record struct Piece(RlMesh Mesh, int SubMesh, Vector3 Centre, float Radius, bool Closed, float LongestEdge);
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _stale = new();
@@ -78,6 +81,7 @@ internal sealed unsafe class MeshCache : IDisposable
         e.Centre = new Vector3[pieces.Count];
         e.Radius = new float[pieces.Count];
         e.Closed = new bool[pieces.Count];
+        e.LongestEdge = new float[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
         {
             e.Parts[i] = pieces[i].Mesh;
@@ -85,6 +89,7 @@ internal sealed unsafe class MeshCache : IDisposable
             e.Centre[i] = pieces[i].Centre;
             e.Radius[i] = pieces[i].Radius;
             e.Closed[i] = pieces[i].Closed;
+            e.LongestEdge[i] = pieces[i].LongestEdge;
         }
         return e;
     }
@@ -98,7 +103,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private static void UploadSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
     {
         var sub = mesh.SubMeshes[subIndex];
-        var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed);
+        var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out _);
         var local = new int[mesh.Vertices.Length];
         Array.Fill(local, -1);
         var used = new List<int>();
@@ -159,6 +164,12 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static Piece Build(Rendering.Mesh mesh, List<int> used, List<ushort> indices, int subMesh, bool closed)
     {
+        float longest = 0f;
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            Vector3 a = mesh.Vertices[used[indices[i]]], b = mesh.Vertices[used[indices[i + 1]]], c = mesh.Vertices[used[indices[i + 2]]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
         int n = used.Count;
         var m = new RlMesh { VertexCount = n, TriangleCount = indices.Count / 3 };
         // The library frees these with its own allocator when the mesh is unloaded.
@@ -182,7 +193,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
         Raylib.UploadMesh(ref m, false);
-        return new Piece(m, subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f, closed);
+        return new Piece(m, subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f, closed, MathF.Sqrt(longest));
     }
 
     private static void Unload(Entry e)

@@ -17,8 +17,11 @@ namespace RoadsideRush.Engine.Desktop;
 /// </remarks>
 internal static class MeshShape
 {
-    /// <summary>Triangles of <paramref name="mesh"/> from <paramref name="start"/> (count indices), ready to draw.</summary>
-    public static int[] Prepare(Rendering.Mesh mesh, int start, int count, out bool closed)
+    /// <summary>
+    /// Triangles of <paramref name="mesh"/> from <paramref name="start"/> (count indices), ready to
+    /// draw, and the longest edge among them in object units.
+    /// </summary>
+    public static int[] Prepare(Rendering.Mesh mesh, int start, int count, out bool closed, out float longestEdge)
     {
         var pos = mesh.Vertices;
         var nor = mesh.Normals;
@@ -26,6 +29,7 @@ internal static class MeshShape
         var weld = Weld(mesh);
         var outIdx = new List<int>(count);
         bool sure = true;
+        float longest = 0f;
         for (int t = start; t < start + count; t += 3)
         {
             int a = src[t], b = src[t + 1], c = src[t + 2];
@@ -37,9 +41,11 @@ internal static class MeshShape
             // A side the normals do not tell: keep the triangle, but the mesh stays double-sided.
             if (MathF.Abs(d) <= 0.1f * cross.Length() * n.Length()) sure = false;
             if (d < 0f) (b, c) = (c, b);
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(pos[a], pos[b]), MathF.Max(Vector3.DistanceSquared(pos[b], pos[c]), Vector3.DistanceSquared(pos[c], pos[a]))));
             outIdx.Add(a); outIdx.Add(b); outIdx.Add(c);
         }
         var result = outIdx.ToArray();
+        longestEdge = MathF.Sqrt(longest);
         closed = sure && result.Length > 0 && IsClosed(result, weld) && FaceOutward(result, pos, weld);
         return result;
     }
@@ -77,17 +83,20 @@ internal static class MeshShape
         return weld;
     }
 
-    private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+    // Cells sharing a key only share a list: the distance check keeps them apart. The mix spreads
+    // the key over the low bits the dictionary hashes.
+    private static long Key(int x, int y, int z) => (x * 73856093L) ^ (y * 19349663L) ^ (z * 83492791L);
 
     /// <summary>True when every edge is run once each way as often (by welded corners).</summary>
     private static bool IsClosed(int[] idx, int[] weld)
     {
+        long n = weld.Length;
         var balance = new Dictionary<long, int>(idx.Length);
         for (int t = 0; t < idx.Length; t += 3)
             for (int e = 0; e < 3; e++)
             {
                 int from = weld[idx[t + e]], to = weld[idx[t + (e + 1) % 3]];
-                long key = from < to ? ((long)from << 32) | (uint)to : ((long)to << 32) | (uint)from;
+                long key = from < to ? from * n + to : to * n + from;
                 int step = from < to ? 1 : -1;
                 balance[key] = balance.GetValueOrDefault(key) + step;
             }

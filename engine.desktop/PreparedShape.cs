@@ -8,8 +8,9 @@ internal sealed class PreparedShape
         Mesh = mesh;
         Version = mesh.Version;
         var sub = mesh.SubMeshes[0];
-        Indices = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed);
+        Indices = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out float longest);
         Closed = closed;
+        LongestEdge = longest;
     }
 
     public Rendering.Mesh Mesh { get; }
@@ -21,6 +22,9 @@ internal sealed class PreparedShape
 
     /// <summary>True when the faces turned away from the camera can be left out.</summary>
     public bool Closed { get; }
+
+    /// <summary>The longest triangle edge, object units (small triangles take their fog per vertex).</summary>
+    public float LongestEdge { get; }
 
     /// <summary>The frame it was last batched in (for dropping shapes no longer drawn).</summary>
     public long LastFrame;

@@ -24,26 +24,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int Triangles = 0x0004; // immediate-mode triangle list
     private const int ShadowSegments = 14;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _prelitShader;
-    private RlMaterial _prelitMaterial;
+    /// <summary>Longest triangle edge (world units) whose fog may be worked out per vertex.</summary>
+    private const float SmallTriangleEdge = 4f;
+
+    private readonly LitShader _shader = new(prelit: false, fragmentFog: true);        // big triangles
+    private readonly LitShader _smallShader = new(prelit: false, fragmentFog: false);  // small triangles
+    private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
+    private readonly LitShader _prelitFogged = new(prelit: true, fragmentFog: false);  // the closed batch, fogged already
     private readonly MeshCache _meshes = new();
-    private readonly MeshBatch _batch = new();      // closed shapes: faces turned away skipped
-    private readonly MeshBatch _openBatch = new();  // open shapes: both faces
+    private readonly MeshBatch _batch = new(closedShapes: true, fogHere: true);       // closed, small triangles
+    private readonly MeshBatch _openBatch = new(closedShapes: false, fogHere: false); // the rest: both faces
     private readonly ShapeCache _shapes = new();
     private readonly SkyPainter _sky = new();
     private readonly List<MeshRenderer> _direct = new();
-    private RlMaterial _material;
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
 
     public SceneRenderer()
     {
-        _shader = new LitShader();
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _prelitShader = new LitShader(prelit: true);
-        _prelitMaterial = Raylib.LoadMaterialDefault();
-        _prelitMaterial.Shader = _prelitShader.Shader;
         for (int i = 0; i <= ShadowSegments; i++)
         {
             float a = MathF.PI * 2f * i / ShadowSegments;
@@ -63,9 +60,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers skipped in the last frame as out of view.</summary>
     public int Culled { get; private set; }
 
-    private Rendering.Material? _lastMaterial;
-    private Rendering.Color _lastEmission;
-    private bool _lastUnlit;
     private Matrix4x4 _view;
     private float _tanH, _tanV, _near, _far, _pixelsAtUnitDepth;
     private int _cull = -1; // the culling now set: 0 none, 1 the library's front faces, 2 its back faces
@@ -94,10 +88,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var eye = camera.Position + camera.ShakeOffset;
         _shader.SetScene(light, eye);
+        _smallShader.SetScene(light, eye);
         _prelitShader.SetScene(light, eye);
         _batch.Begin(light, eye);
         _openBatch.Begin(light, eye);
-        _lastMaterial = null;
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
@@ -112,10 +106,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // batch (the ground and what lies flat on it), and the sky where nothing was drawn.
         Rlgl.DisableColorBlend();
         SetCull(1);
-        _batch.Draw(_prelitMaterial);
+        _batch.Draw(_prelitFogged.Material);
         DrawDirect(opaque: true);
         SetCull(0);
-        _openBatch.Draw(_prelitMaterial);
+        _openBatch.Draw(_prelitShader.Material);
         DrawCalls += _batch.Draws + _openBatch.Draws;
         Rlgl.EnableColorBlend();
         _sky.Paint(light);
@@ -174,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
                 float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);
                 var shape = _shapes.Get(mesh, shown);
-                (shape.Closed ? _batch : _openBatch).Add(shape, world4, first.Color);
+                (shape.Closed && shape.LongestEdge * scale <= SmallTriangleEdge ? _batch : _openBatch).Add(shape, world4, first.Color);
             }
             else _direct.Add(r);
         }
@@ -190,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var parts = gpu.Parts;
             var world4 = r.Transform.WorldMatrix;
             var model = Matrix4x4.Transpose(world4);
-            float scale = parts.Length > 1 ? MaxScale(world4) : 0f;
+            float scale = MaxScale(world4);
             int closedCull = world4.GetDeterminant() >= 0f ? 1 : 2;
             for (int s = 0; s < parts.Length; s++)
             {
@@ -201,22 +195,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // The renderer as a whole is in view; a mesh in many chunks is checked chunk by chunk.
                 if (parts.Length > 1 && !InView(gpu.Centre[s], gpu.Radius[s] * scale, world4, out _)) continue;
                 SetCull(gpu.Closed[s] && isOpaque ? closedCull : 0);
-                _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
-                UseMaterial(m);
-                Raylib.DrawMesh(parts[s], _material, model);
+                var shader = gpu.LongestEdge[s] * scale <= SmallTriangleEdge ? _smallShader : _shader;
+                shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
+                shader.SetMaterial(m);
+                Raylib.DrawMesh(parts[s], shader.Material, model);
                 DrawCalls++;
                 DirectVertices += parts[s].VertexCount;
             }
         }
-    }
-
-    private void UseMaterial(Rendering.Material m)
-    {
-        if (m == _lastMaterial && m.Emission == _lastEmission && m.Unlit == _lastUnlit) return;
-        _shader.SetMaterial(m);
-        _lastMaterial = m;
-        _lastEmission = m.Emission;
-        _lastUnlit = m.Unlit;
     }
 
     /// <summary>The largest axis scale of a transform: it bounds how far a sphere can stretch.</summary>
@@ -309,6 +295,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _openBatch.Dispose();
         _sky.Dispose();
         _shader.Dispose();
+        _smallShader.Dispose();
         _prelitShader.Dispose();
+        _prelitFogged.Dispose();
     }
 }

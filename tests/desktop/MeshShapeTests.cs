@@ -16,8 +16,10 @@ public class MeshShapeTests
     public void Built_in_solids_are_closed_and_wound_outward_the_plane_stays_double_sided(string kind, bool closed)
     {
         var mesh = Mesh.Of(Enum.Parse<MeshKind>(kind));
-        var tris = MeshShape.Prepare(mesh, 0, mesh.Indices.Length, out bool isClosed);
+        var tris = MeshShape.Prepare(mesh, 0, mesh.Indices.Length, out bool isClosed, out float longest);
         Assert.Equal(closed, isClosed);
+        // The longest edge of each: a face diagonal for the cube and the plane, a side diagonal for the round ones.
+        Assert.InRange(longest, 0.2f, kind is "Cube" or "Plane" ? MathF.Sqrt(2f) + 1e-5f : 1.2f);
         AssertWoundLikeNormals(mesh, tris);
         // Only triangles without area are left out (the poles of round shapes).
         Assert.All(Triangles(mesh.Indices), t => Assert.True(Area(mesh, t) < 1e-6f || Contains(tris, t), $"triangle {t} was dropped"));
@@ -27,15 +29,15 @@ public class MeshShapeTests
     public void Several_solids_in_one_mesh_are_closed_and_one_missing_face_or_normals_pointing_in_make_it_double_sided()
     {
         var two = Merge(Mesh.Cube, Matrix4x4.CreateTranslation(3f, 0f, 0f), Mesh.Cylinder, Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateTranslation(0f, 120f, -40f));
-        MeshShape.Prepare(two, 0, two.Indices.Length, out bool closed);
+        MeshShape.Prepare(two, 0, two.Indices.Length, out bool closed, out _);
         Assert.True(closed);
 
         var open = Mesh.Create("open box", Mesh.Cube.Vertices, Mesh.Cube.Normals, Mesh.Cube.Indices[6..]);
-        MeshShape.Prepare(open, 0, open.Indices.Length, out closed);
+        MeshShape.Prepare(open, 0, open.Indices.Length, out closed, out _);
         Assert.False(closed);
 
         var inward = Mesh.Create("inside out", Mesh.Cube.Vertices, Mesh.Cube.Normals.Select(n => -n).ToArray(), Mesh.Cube.Indices);
-        MeshShape.Prepare(inward, 0, inward.Indices.Length, out closed);
+        MeshShape.Prepare(inward, 0, inward.Indices.Length, out closed, out _);
         Assert.False(closed);
     }
 
