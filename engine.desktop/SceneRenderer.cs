@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int Triangles = 0x0004; // immediate-mode triangle list
     private const int ShadowSegments = 14;
+    private const float ShadowLift = 0.045f;
 
     /// <summary>Longest triangle edge (world units) whose fog may be worked out per vertex.</summary>
     private const float SmallTriangleEdge = 4f;
@@ -236,7 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var s = list[i];
             if (s.Object.World != world) continue;
-            var p = s.GroundPoint + new Vector3(0f, 0.02f, 0f);
+            // Above the track and its markings (0.02 and 0.035 up), or the disc fights them for depth in stripes.
+            var p = s.GroundPoint + new Vector3(0f, ShadowLift, 0f);
             float k = s.HeightFactor;
             float radius = s.Radius * k;
             byte centre = RaylibColors.ToByte(s.Strength * k);
