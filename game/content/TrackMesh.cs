@@ -9,6 +9,11 @@ namespace RoadsideRush.Game.Content;
 /// The track ribbon: the road surface (sub-mesh 0, drawn in the track's colour) and its white
 /// markings (sub-mesh 1: edge lines, dashed lane lines, the start line), laid along the path.
 /// </summary>
+/// <remarks>
+/// The path is sampled every <see cref="Spacing"/> units, but a run of samples that lies on a
+/// straight line (to within <see cref="Tolerance"/>) becomes one long quad: the road looks the same
+/// and costs a fraction of the triangles on its straights.
+/// </remarks>
 public static class TrackMesh
 {
     /// <summary>Distance between cross sections along the track, world units.</summary>
@@ -17,6 +22,12 @@ public static class TrackMesh
     public const float EdgeLine = 0.28f;
     public const float RoadHeight = 0.02f;
     public const float LineHeight = 0.035f;
+
+    /// <summary>How far a merged quad may stray from the sampled ribbon, world units (well under a pixel).</summary>
+    public const float Tolerance = 0.003f;
+
+    /// <summary>Longest merged quad along the track, world units.</summary>
+    public const float MaxRun = 40f;
 
     public static Mesh Build(TrackPath path, float halfWidth, float startPercent)
     {
@@ -42,25 +53,34 @@ public static class TrackMesh
             right[k] = centre[k] + across[k] * halfWidth;
         }
 
-        // Road surface: one strip across the whole width.
-        for (int k = 0; k < sections - 1; k++)
-            road.Quad(Lift(left[k], RoadHeight), Lift(right[k], RoadHeight), Lift(right[k + 1], RoadHeight), Lift(left[k + 1], RoadHeight));
-
-        // Edge lines just inside both edges.
-        for (int k = 0; k < sections - 1; k++)
+        // Road surface: one strip across the whole width; edge lines just inside both edges.
+        float[] edges = [-halfWidth, -halfWidth + EdgeLine, halfWidth - EdgeLine, halfWidth];
+        int maxRun = Math.Max(1, (int)(MaxRun / Spacing));
+        for (int k = 0; k < sections - 1;)
         {
-            Band(lines, centre, across, k, -halfWidth, -halfWidth + EdgeLine, Color.White);
-            Band(lines, centre, across, k, halfWidth - EdgeLine, halfWidth, Color.White);
+            int next = RunEnd(centre, across, k, sections - 1, maxRun, edges);
+            road.Quad(Lift(left[k], RoadHeight), Lift(right[k], RoadHeight), Lift(right[next], RoadHeight), Lift(left[next], RoadHeight));
+            Band(lines, centre, across, k, next, -halfWidth, -halfWidth + EdgeLine, Color.White);
+            Band(lines, centre, across, k, next, halfWidth - EdgeLine, halfWidth, Color.White);
+            k = next;
         }
 
         // Dashed lane lines, lighter than the road: 1.5 units on, 1.5 off.
         var dash = new Color(1f, 1f, 1f, 1f) * 0.85f;
         int dashSections = (int)(1.5f / Spacing);
-        for (int k = 0; k < sections - 1; k++)
+        foreach (float lane in LaneLines(halfWidth))
         {
-            if ((k / dashSections) % 2 != 0) continue;
-            foreach (float lane in LaneLines(halfWidth))
-                Band(lines, centre, across, k, lane - 0.06f, lane + 0.06f, dash);
+            float[] sides = [lane - 0.06f, lane + 0.06f];
+            for (int start = 0; start < sections - 1; start += 2 * dashSections)
+            {
+                int end = Math.Min(start + dashSections, sections - 1);
+                for (int k = start; k < end;)
+                {
+                    int next = RunEnd(centre, across, k, end, dashSections, sides);
+                    Band(lines, centre, across, k, next, sides[0], sides[1], dash);
+                    k = next;
+                }
+            }
         }
 
         // Start line across the road.
@@ -77,11 +97,48 @@ public static class TrackMesh
     /// <summary>Lateral offsets of the dashed lane lines.</summary>
     public static float[] LaneLines(float halfWidth) => [-halfWidth / 3f, halfWidth / 3f];
 
-    private static void Band(MeshBatchStrip strip, Vector3[] centre, Vector3[] across, int k, float from, float to, Color color)
+    /// <summary>A band from <paramref name="from"/> to <paramref name="to"/> across the track, between sections k and next.</summary>
+    private static void Band(MeshBatchStrip strip, Vector3[] centre, Vector3[] across, int k, int next, float from, float to, Color color)
     {
         strip.Quad(
             Lift(centre[k] + across[k] * from, LineHeight), Lift(centre[k] + across[k] * to, LineHeight),
-            Lift(centre[k + 1] + across[k + 1] * to, LineHeight), Lift(centre[k + 1] + across[k + 1] * from, LineHeight), color);
+            Lift(centre[next] + across[next] * to, LineHeight), Lift(centre[next] + across[next] * from, LineHeight), color);
+    }
+
+    /// <summary>
+    /// The last section (after <paramref name="k"/>, at most <paramref name="maxRun"/> further and
+    /// not past <paramref name="last"/>) such that every section between lies on the straight
+    /// lines from k to it, at each of the given offsets across the track, to within <see cref="Tolerance"/>.
+    /// </summary>
+    private static int RunEnd(Vector3[] centre, Vector3[] across, int k, int last, int maxRun, float[] offsets)
+    {
+        int end = k + 1;
+        for (int j = k + 2; j <= Math.Min(last, k + maxRun); j++)
+        {
+            if (!Straight(centre, across, k, j, offsets)) break;
+            end = j;
+        }
+        return end;
+    }
+
+    private static bool Straight(Vector3[] centre, Vector3[] across, int k, int j, float[] offsets)
+    {
+        foreach (float o in offsets)
+        {
+            var a = centre[k] + across[k] * o;
+            var b = centre[j] + across[j] * o;
+            for (int m = k + 1; m < j; m++)
+                if (DistanceToSegment(centre[m] + across[m] * o, a, b) > Tolerance) return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
     }
 
     private static Vector3 Lift(Vector3 p, float h) => new(p.X, p.Y + h, p.Z);
