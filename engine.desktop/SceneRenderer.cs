@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        _cull = 0; // whatever was drawn before may have changed it
 
         var eye = camera.Position + camera.ShakeOffset;
         _shader.SetScene(light, eye);
