@@ -8,11 +8,17 @@ namespace RoadsideRush.Game.Flow;
 /// <param name="Place">0-based finishing place.</param>
 /// <param name="Stars">Stars shown: 3 for first place down to 1 for the last winning place; 0 on a loss.</param>
 /// <param name="Seconds">Game time from the start button to crossing the finish line.</param>
-public readonly record struct RaceResult(int Level, int Template, int Place, bool Won, int Stars, double Seconds)
+/// <param name="HighFives">The player's high fives in the race.</param>
+/// <param name="Fevers">Fevers the player started.</param>
+/// <param name="Throws">Swing spectators the player threw.</param>
+/// <param name="Knockdowns">Rivals knocked down by anything.</param>
+/// <param name="ObstacleHits">Obstacles the player hit.</param>
+public readonly record struct RaceResult(int Level, int Template, int Place, bool Won, int Stars, double Seconds,
+    int HighFives = 0, int Fevers = 0, int Throws = 0, int Knockdowns = 0, int ObstacleHits = 0)
 {
     /// <summary>The race line: one JSON object on one line.</summary>
     public string ToJson() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"{{\"event\":\"race\",\"level\":{Level},\"template\":{Template},\"place\":{Place},\"won\":{(Won ? "true" : "false")},\"stars\":{Stars},\"seconds\":{Seconds:0.###}}}");
+        $"{{\"event\":\"race\",\"level\":{Level},\"template\":{Template},\"place\":{Place},\"won\":{(Won ? "true" : "false")},\"stars\":{Stars},\"seconds\":{Seconds:0.###},\"highFives\":{HighFives},\"fevers\":{Fevers},\"throws\":{Throws},\"knockdowns\":{Knockdowns},\"obstacleHits\":{ObstacleHits}}}");
 }
 
 /// <summary>
@@ -36,6 +42,7 @@ public static class RaceClock
         _startedAt = GameTime.Time;
         _finishedAt = double.NaN;
         _place = -1;
+        RaceTally.Clear();
     }
 
     // Called as the player crosses the line, before it records itself: the runners already
@@ -53,7 +60,8 @@ public static class RaceClock
         double seconds = double.IsNaN(_startedAt) || double.IsNaN(_finishedAt) ? 0 : _finishedAt - _startedAt;
         int stars = won ? Math.Max(0, 3 - place) : 0;
         Count++;
-        RaceFinished?.Invoke(new RaceResult(level, template, place, won, stars, seconds));
+        RaceFinished?.Invoke(new RaceResult(level, template, place, won, stars, seconds,
+            RaceTally.HighFives, RaceTally.Fevers, RaceTally.Throws, RaceTally.Knockdowns, RaceTally.ObstacleHits));
     }
 
     /// <summary>Forgets the running race (a new game scene); listeners stay, so a full restart keeps printing race lines.</summary>
@@ -62,5 +70,6 @@ public static class RaceClock
         _startedAt = _finishedAt = double.NaN;
         _place = -1;
         Count = 0;
+        RaceTally.Clear();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class AutoPlayerTests
 {
     private sealed record Race(int Level, int Template, int Place, bool Won, int Stars, double Seconds);
 
-    [GeneratedRegex("""^\{"event":"race","level":(\d+),"template":(\d+),"place":(\d+),"won":(true|false),"stars":(\d+),"seconds":(\d+(?:\.\d{1,3})?)\}$""")]
+    [GeneratedRegex("""^\{"event":"race","level":(\d+),"template":(\d+),"place":(\d+),"won":(true|false),"stars":(\d+),"seconds":(\d+(?:\.\d{1,3})?),"highFives":(\d+),"fevers":(\d+),"throws":(\d+),"knockdowns":(\d+),"obstacleHits":(\d+)\}$""")]
     private static partial Regex RaceLine();
 
     /// <summary>
