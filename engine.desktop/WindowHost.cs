@@ -25,6 +25,7 @@ public sealed class WindowHost : IHost, IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
+    private readonly RaylibScreenMode _screen = new();
     private RaylibSoundPlayer? _sound;
     private bool _open;
     private readonly FramePacer _pacer = new();
@@ -102,6 +103,11 @@ public sealed class WindowHost : IHost, IDisposable
         Stopped = false;
         if (world.InputSource is NoInput) world.InputSource = _input;
         if (_sound != null && world.Sound is SilentSoundPlayer) world.Sound = _sound;
+        if (world.Screen is RememberedScreenMode remembered)
+        {
+            world.Screen = _screen;
+            if (remembered.FullScreen) _screen.FullScreen = true;
+        }
 
         double ran = 0;
         bool first = true;
@@ -111,7 +117,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();

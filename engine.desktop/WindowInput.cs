@@ -3,20 +3,40 @@ using RoadsideRush.Engine.Input;
 
 namespace RoadsideRush.Engine.Desktop;
 
-/// <summary>The window's mouse (the left button is the touch), keys and focus, read once per frame.</summary>
+/// <summary>
+/// The window's mouse (the left button is the touch), keys, typed text and focus, read once per
+/// frame. A click whose press and release both fall between two frames (a touchpad tap) leaves
+/// the button up at both reads; the library's gesture detector still saw the press as a tap, so
+/// that frame reports the pointer down and the next one up: the click still counts.
+/// </summary>
 public sealed class WindowInput : IInputSource
 {
     private bool _focused = true;
+    private bool _wasDown;
+
+    /// <summary>Taps seen only by the gesture detector since the window opened.</summary>
+    public int QuickTaps { get; private set; }
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     public void Poll(InputState state)
     {
-        state.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool quickTap = !down && !_wasDown && (Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap) && !AnyOtherButtonDown();
+        _wasDown = down;
+        if (quickTap)
+        {
+            down = true;
+            QuickTaps++;
+        }
+        state.PointerDown = down;
         state.PointerPosition = Raylib.GetMousePosition();
         state.ScreenWidth = Raylib.GetScreenWidth();
         state.ScreenHeight = Raylib.GetScreenHeight();
-        for (int i = 0; i < KeyMap.Length; i++) state.KeysDown[i] = Raylib.IsKeyDown(KeyMap[i]);
+        for (int i = 0; i < KeyMap.Length; i++) state.KeysDown[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+        // Text typed this frame, as characters (the keyboard layout applied).
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) state.Type((char)c);
 
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -25,6 +45,9 @@ public sealed class WindowInput : IInputSource
             _focused = focused;
         }
     }
+
+    private static bool AnyOtherButtonDown() =>
+        Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
 
     private static KeyboardKey[] BuildKeyMap()
     {
@@ -44,6 +67,13 @@ public sealed class WindowInput : IInputSource
                 Key.N => KeyboardKey.N,
                 Key.R => KeyboardKey.R,
                 Key.P => KeyboardKey.P,
+                Key.M => KeyboardKey.M,
+                Key.V => KeyboardKey.V,
+                Key.Up => KeyboardKey.Up,
+                Key.Down => KeyboardKey.Down,
+                Key.Tab => KeyboardKey.Tab,
+                Key.Backspace => KeyboardKey.Backspace,
+                Key.KeypadEnter => KeyboardKey.KpEnter,
                 _ => KeyboardKey.Null,
             };
         }
