@@ -7,26 +7,34 @@ namespace RoadsideRush.Engine.Desktop;
 /// </summary>
 internal static class AudioDevices
 {
-    public static bool LikelyPresent() => LikelyPresent(Environment.GetEnvironmentVariable, File.Exists, Directory.Exists);
+    /// <summary>Why a device is likely there ("PULSE_SERVER", a file name, ...), or null when nothing suggests one.</summary>
+    public static string? Reason() => Reason(Environment.GetEnvironmentVariable, File.Exists, Directory.Exists);
+
+    public static bool LikelyPresent() => Reason() != null;
 
     /// <summary>The same test on a given environment and file system (tests).</summary>
     internal static bool LikelyPresent(Func<string, string?> env, Func<string, bool> fileExists, Func<string, bool> dirExists,
+        Func<string, IEnumerable<string>>? listDir = null, Func<string, IEnumerable<string>>? readLines = null) =>
+        Reason(env, fileExists, dirExists, listDir, readLines) != null;
+
+    private static string? Reason(Func<string, string?> env, Func<string, bool> fileExists, Func<string, bool> dirExists,
         Func<string, IEnumerable<string>>? listDir = null, Func<string, IEnumerable<string>>? readLines = null)
     {
-        if (!OperatingSystem.IsLinux()) return true;
+        if (!OperatingSystem.IsLinux()) return "not Linux";
         listDir ??= static d => Directory.EnumerateFileSystemEntries(d);
         readLines ??= File.ReadLines;
         try
         {
-            if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return true;
-            if (ConfiguredPulseServer(env, fileExists, dirExists, listDir, readLines)) return true;
+            if (!string.IsNullOrEmpty(env("PULSE_SERVER"))) return "PULSE_SERVER";
+            if (ConfiguredPulseServer(env, fileExists, dirExists, listDir, readLines) is { } file) return file;
             foreach (var socket in Sockets(env))
-                if (fileExists(socket)) return true;
-            return dirExists("/dev/snd") && listDir("/dev/snd").Any(p => Path.GetFileName(p).StartsWith("pcm", StringComparison.Ordinal));
+                if (fileExists(socket)) return socket;
+            if (dirExists("/dev/snd") && listDir("/dev/snd").Any(p => Path.GetFileName(p).StartsWith("pcm", StringComparison.Ordinal))) return "/dev/snd";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return true; // cannot tell: let the library try
+            return "cannot tell: " + e.Message; // let the library try
         }
     }
 
@@ -49,7 +57,7 @@ internal static class AudioDevices
     /// file in PULSE_CLIENTCONFIG, else the user's and the system's files, in the order the
     /// client library reads them.
     /// </summary>
-    private static bool ConfiguredPulseServer(Func<string, string?> env, Func<string, bool> fileExists, Func<string, bool> dirExists,
+    private static string? ConfiguredPulseServer(Func<string, string?> env, Func<string, bool> fileExists, Func<string, bool> dirExists,
         Func<string, IEnumerable<string>> listDir, Func<string, IEnumerable<string>> readLines)
     {
         var files = new List<string>();
@@ -64,8 +72,17 @@ internal static class AudioDevices
                 files.AddRange(listDir("/etc/pulse/client.conf.d").Where(f => f.EndsWith(".conf", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
         }
         foreach (var file in files)
-            if (fileExists(file) && NamesServer(readLines(file))) return true;
-        return false;
+        {
+            try
+            {
+                if (fileExists(file) && NamesServer(readLines(file))) return file;
+            }
+            catch (IOException)
+            {
+                // A file that cannot be read (a dangling link) names nothing; its client skips it too.
+            }
+        }
+        return null;
     }
 
     /// <summary>True when the configuration lines set <c>default-server</c> to something.</summary>

@@ -37,11 +37,12 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Opens the audio device (when there is one) and makes the sounds.</summary>
     public RaylibSoundPlayer()
     {
-        if (!AudioDevices.LikelyPresent())
+        if (AudioDevices.Reason() is not { } reason)
         {
             Log.Info("no audio device: the game runs silent");
             return;
         }
+        Log.Info($"opening the audio device ({reason})");
         try
         {
             Raylib.InitAudioDevice();
