@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _pos;
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly Queue<string> _typing = new();
+    private bool? _focus;
 
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -30,7 +31,15 @@ public sealed class ScriptedInput : IInputSource
         Array.Copy(_keys, state.KeysDown, _keys.Length);
         if (_typing.Count > 0)
             foreach (char c in _typing.Dequeue()) state.Type(c);
+        if (_focus is bool gained)
+        {
+            if (gained) state.FocusGained = true; else state.FocusLost = true;
+            _focus = null;
+        }
     }
+
+    /// <summary>The window loses (false) or regains (true) focus in the next polled frame.</summary>
+    public ScriptedInput Focus(bool gained) { _focus = gained; return this; }
 
     /// <summary>Types <paramref name="text"/> as the keyboard's text input of the next polled frame (each call one frame).</summary>
     public ScriptedInput Type(string text) { _typing.Enqueue(text); return this; }

@@ -64,7 +64,7 @@ public static class SettingsMenuBuilder
         var note = Text(root, "settingsNote", "", 34f, At(0.5f, 0.74f), new Vector2(520, 56), Color.White);
         note.OutlineWidth = 4f;
 
-        return panel.AddComponent(new SettingsMenu
+        return root.AddComponent(new SettingsMenu
         {
             openButton = open, panel = panel, sound = sound, haptics = haptics, fullScreen = fullScreen,
             restartButton = restartButton, confirm = confirm, cancelRestart = no, closeButton = close, note = note,
