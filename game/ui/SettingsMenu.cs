@@ -53,6 +53,11 @@ public class SettingsMenu : Component
         fullScreen.button.AddListener(ToggleFullScreen);
         restartButton.AddListener(AskRestart);
         cancelRestart.AddListener(CancelRestart);
+    }
+
+    // Hidden only now, once everything in the menu has been created (the restart's button wires itself then).
+    protected override void OnFirstFrame()
+    {
         panel.SetActive(false);
         confirm.SetActive(false);
         note.Object.SetActive(false);
