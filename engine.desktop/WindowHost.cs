@@ -41,6 +41,9 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
     public event Action? AfterFrame;
 
+    /// <summary>The window's mouse, keys and focus as the game reads them.</summary>
+    public WindowInput Input => _input;
+
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
@@ -214,6 +217,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!_open) return;
         _sound?.Dispose();
         _sound = null;
+        _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _ui = null;

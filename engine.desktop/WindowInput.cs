@@ -6,23 +6,32 @@ namespace RoadsideRush.Engine.Desktop;
 /// <summary>
 /// The window's mouse (the left button is the touch), keys, typed text and focus, read once per
 /// frame. A click whose press and release both fall between two frames (a touchpad tap) leaves
-/// the button up at both reads; the library's gesture detector still saw the press as a tap, so
-/// that frame reports the pointer down and the next one up: the click still counts.
+/// the button up at both reads, and the window library keeps no trace of it; on X11 the server's
+/// own count of button presses does (<see cref="X11ButtonWatch"/>), so that frame reports the
+/// pointer down and the next one up: the click still counts.
 /// </summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     private bool _focused = true;
     private bool _wasDown;
+    private X11ButtonWatch? _watch;
+    private bool _watchTried;
 
-    /// <summary>Taps seen only by the gesture detector since the window opened.</summary>
+    /// <summary>Clicks seen only in the server's press count (press and release between two frames) since the window opened.</summary>
     public int QuickTaps { get; private set; }
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
 
     public void Poll(InputState state)
     {
+        if (!_watchTried)
+        {
+            _watchTried = true;
+            _watch = X11ButtonWatch.TryOpen();
+        }
+        int presses = _watch?.TakeLeftPresses() ?? 0;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool quickTap = !down && !_wasDown && (Raylib.GetGestureDetected() is Gesture.Tap or Gesture.DoubleTap) && !AnyOtherButtonDown();
+        bool quickTap = presses > 0 && !down && !_wasDown && Raylib.IsCursorOnScreen();
         _wasDown = down;
         if (quickTap)
         {
@@ -46,8 +55,12 @@ public sealed class WindowInput : IInputSource
         }
     }
 
-    private static bool AnyOtherButtonDown() =>
-        Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle);
+    public void Dispose()
+    {
+        _watch?.Dispose();
+        _watch = null;
+        _watchTried = false;
+    }
 
     private static KeyboardKey[] BuildKeyMap()
     {
