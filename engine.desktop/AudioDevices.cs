@@ -29,6 +29,8 @@ internal static class AudioDevices
             if (ConfiguredPulseServer(env, fileExists, dirExists, listDir, readLines) is { } file) return file;
             foreach (var socket in Sockets(env))
                 if (fileExists(socket)) return socket;
+            // A user's own ALSA configuration may route sound anywhere (a plugin, a network device).
+            if (env("HOME") is { Length: > 0 } home && fileExists(Path.Combine(home, ".asoundrc"))) return Path.Combine(home, ".asoundrc");
             if (dirExists("/dev/snd") && listDir("/dev/snd").Any(p => Path.GetFileName(p).StartsWith("pcm", StringComparison.Ordinal))) return "/dev/snd";
             return null;
         }

@@ -20,6 +20,7 @@ public class AudioOutputTests
         { "client.conf without a server", false },
         { "socket in the runtime folder", true },
         { "sound card", true },
+        { "user's ALSA configuration", true },
     };
 
     [Theory]
@@ -39,6 +40,7 @@ public class AudioOutputTests
             case "client.conf without a server": files["/etc/pulse/client.conf"] = new[] { "; default-server = x", "autospawn = no", "default-server =" }; break;
             case "socket in the runtime folder": env["XDG_RUNTIME_DIR"] = "/run/user/7"; files["/run/user/7/pulse/native"] = Array.Empty<string>(); break;
             case "sound card": dirs.Add("/dev/snd"); files["/dev/snd/pcmC0D0p"] = Array.Empty<string>(); break;
+            case "user's ALSA configuration": files["/home/u/.asoundrc"] = new[] { "pcm.!default { type pulse }" }; break;
         }
         Assert.Equal(present || !OperatingSystem.IsLinux(), Probe(env, files, dirs.ToArray()));
     }
