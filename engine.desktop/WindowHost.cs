@@ -62,6 +62,15 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Average milliseconds per frame spent in the world's frame (game logic) since the window opened.</summary>
     public double AverageFrameMilliseconds => _measuredFrames == 0 ? 0 : _frameTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
 
+    /// <summary>Each frame's work, game logic plus drawing and presenting (the wait that holds the frame rate left out), since the window opened.</summary>
+    public FrameTimes FrameWork { get; } = new();
+
+    /// <summary>Each frame's drawing and presenting since the window opened.</summary>
+    public FrameTimes Drawing { get; } = new();
+
+    /// <summary>Milliseconds from the process's start to the end of the first drawn frame; 0 before it.</summary>
+    public double FirstFrameMilliseconds { get; private set; }
+
     /// <summary>Average milliseconds per frame spent drawing and presenting (not counting the wait that holds the frame rate).</summary>
     public double AverageDrawMilliseconds => _measuredFrames == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
 
@@ -132,9 +141,13 @@ public sealed class WindowHost : IHost, IDisposable
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long t2 = Stopwatch.GetTimestamp();
             _frameTicks += t1 - t0;
-            _drawTicks += Stopwatch.GetTimestamp() - t1;
+            _drawTicks += t2 - t1;
             _measuredFrames++;
+            FrameWork.Add((t2 - t0) * 1000.0 / Stopwatch.Frequency);
+            Drawing.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            if (FirstFrameMilliseconds == 0) FirstFrameMilliseconds = SinceProcessStart();
             ran += Math.Min(dt, GameTime.MaxFrameTime);
             AfterFrame?.Invoke();
             if (seconds.HasValue && ran >= seconds.Value - 1e-9) break;
@@ -147,6 +160,12 @@ public sealed class WindowHost : IHost, IDisposable
 
     public void Stop() => Stopped = true;
 
+    private static double SinceProcessStart()
+    {
+        try { return Math.Max(0.001, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0.001; }
+    }
+
     /// <summary>Draws the world once more and saves the picture as a PNG; false when it cannot be written.</summary>
     public bool SaveScreenshot(World world, string path)
     {
@@ -157,8 +176,8 @@ public sealed class WindowHost : IHost, IDisposable
 
     private void ApplyFrameSettings()
     {
-        _fps = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
-        int vsync = GameTime.VSyncCount;
+        _fps = Options.Uncapped ? 0 : GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
+        int vsync = Options.Uncapped ? 0 : GameTime.VSyncCount;
         if (vsync != _appliedVsync)
         {
             if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
