@@ -2,11 +2,15 @@ using RoadsideRush.Bench;
 
 // Prints one line per figure: name, value, unit. Runs every benchmark, or those whose names
 // start with one of the arguments (e.g. `synthetic`).
+// The level change runs first: it times each level's first build in a fresh process.
 var benchmarks = new IBenchmark[]
 {
+    new LevelChangeBenchmark(),
+    new RaceBenchmark(),
+    new StressBenchmark(),
     new SyntheticSceneBenchmark(),
     new RagdollBenchmark(),
-    new RaceBenchmark(),
+    new WindowBenchmark(),
 };
 
 var report = new Report(Console.Out);
