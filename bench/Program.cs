@@ -14,6 +14,7 @@ var benchmarks = new IBenchmark[]
 };
 
 var report = new Report(Console.Out);
+if (args.Length == 1 && args[0] == WindowLevelChange.Argument) return WindowLevelChange.Run(report);
 foreach (var benchmark in benchmarks)
 {
     if (args.Length > 0 && !Array.Exists(args, a => benchmark.Name.StartsWith(a, StringComparison.Ordinal))) continue;

@@ -9,7 +9,8 @@ namespace RoadsideRush.Bench;
 /// data folder), reading the figures from the lines its window writes to the log when it
 /// closes: the time from launch to the first drawn frame (median of three launches), the frames'
 /// 99th percentile and median drawing time with the frame cap lifted, and the frame rate and
-/// 99th percentile at the game's own 60 frames a second. Without a display it runs the game
+/// 99th percentile at the game's own 60 frames a second; and the longest frame around a level
+/// change in the window (<see cref="WindowLevelChange"/>). Without a display it runs the game
 /// under xvfb-run at 1280 x 1024; without either it reports nothing.
 /// </summary>
 public sealed partial class WindowBenchmark : IBenchmark
@@ -40,6 +41,12 @@ public sealed partial class WindowBenchmark : IBenchmark
             report.Add("window.frame.p99", Number(f, 3), "ms");
             report.Add("window.draw.median", Number(f, 4), "ms");
         }
+        // The level changes in a window of the bench's own (a process of its own, see WindowLevelChange).
+        foreach (var line in Run(display, typeof(WindowBenchmark).Assembly.Location, WindowLevelChange.Argument))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) report.Add(parts[0], v, parts[2]);
+        }
         if (Launch(app, display, "--seconds", CappedSeconds.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "1") is { } capped && ExitLine().Match(capped) is { Success: true } c)
         {
             report.Add("window.capped.fps", Number(c, 1) / CappedSeconds, "fps");
@@ -55,24 +62,39 @@ public sealed partial class WindowBenchmark : IBenchmark
 
     private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
+    /// <summary>Runs a .NET program under the display; its standard output lines, none when it failed.</summary>
+    private static string[] Run(bool display, string dll, params string[] args)
+    {
+        using var p = Process.Start(StartInfo(display, dll, args))!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000)) { p.Kill(entireProcessTree: true); return []; }
+        if (p.ExitCode == 0) return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Console.Error.WriteLine($"window: {Path.GetFileName(dll)} failed ({p.ExitCode}): {errors.Result.Trim()}");
+        return [];
+    }
+
+    private static ProcessStartInfo StartInfo(bool display, string dll, IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display) psi.FileName = "dotnet";
+        else
+        {
+            psi.FileName = "xvfb-run";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
     /// <summary>Runs the app with <paramref name="args"/> in a fresh data folder; its log, or null when it failed.</summary>
     private static string? Launch(string app, bool display, params string[] args)
     {
         string dir = Directory.CreateTempSubdirectory("rr-bench-window-").FullName;
         try
         {
-            var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (display) psi.FileName = "dotnet";
-            else
-            {
-                psi.FileName = "xvfb-run";
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-            }
-            psi.ArgumentList.Add(app);
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add("--data-dir");
-            psi.ArgumentList.Add(dir);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(StartInfo(display, app, [.. args, "--data-dir", dir]))!;
             var output = p.StandardOutput.ReadToEndAsync();
             var errors = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); return null; }

@@ -31,6 +31,10 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly FramePacer _pacer = new();
     private int _fps = DefaultFrameRate;
     private int _appliedVsync = -2;
+    private Action<Rendering.Mesh>? _preload;
+
+    /// <summary>Time a frame may spend uploading meshes prepared ahead, past the first of them.</summary>
+    private static readonly long UploadBudget = Stopwatch.Frequency * 3 / 1000;
 
     public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
 
@@ -106,6 +110,7 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
+        MeshPreload.Handler = _preload = _scene.Prepare;
         if (Options.Sound) _sound = new RaylibSoundPlayer();
     }
 
@@ -140,6 +145,7 @@ public sealed class WindowHost : IHost, IDisposable
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);
+            _scene!.UploadPrepared(UploadBudget);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long t2 = Stopwatch.GetTimestamp();
             _frameTicks += t1 - t0;
@@ -234,6 +240,8 @@ public sealed class WindowHost : IHost, IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        if (MeshPreload.Handler == _preload) MeshPreload.Handler = null;
+        _preload = null;
         _sound?.Dispose();
         _sound = null;
         _input.Dispose();
