@@ -45,7 +45,7 @@ internal static class WindowLevelChange
                 after = Around;
                 max = Math.Max(max, ms);
             }
-            else steadyFrames.Add(ms);
+            else if (after > 0) { after--; max = Math.Max(max, ms); }
             if (recent.Count == Around) recent.Dequeue();
             recent.Enqueue(ms);
             if (frame % 120 == 0) LevelManager.NextLevel();
