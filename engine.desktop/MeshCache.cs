@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RoadsideRush.Engine.Rendering;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace RoadsideRush.Engine.Desktop;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
-using RlMaterial = Raylib_cs.Material;
 
 namespace RoadsideRush.Engine.Desktop;
 

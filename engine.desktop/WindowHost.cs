@@ -9,7 +9,6 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
-using RlColor = Raylib_cs.Color;
 
 namespace RoadsideRush.Engine.Desktop;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoadsideRush.Engine.Input;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;

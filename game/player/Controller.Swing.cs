@@ -4,7 +4,6 @@ using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
-using RoadsideRush.Game.Ui;
 
 namespace RoadsideRush.Game.Player;
 

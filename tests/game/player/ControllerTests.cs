@@ -2,7 +2,6 @@ using System.Numerics;
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;

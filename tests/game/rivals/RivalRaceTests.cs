@@ -1,6 +1,4 @@
 using System.Numerics;
-using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Hosting;
