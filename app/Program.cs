@@ -1,4 +1,4 @@
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;

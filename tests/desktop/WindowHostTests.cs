@@ -1,8 +1,9 @@
 using System.Numerics;
-using RoadsideRush.App;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Drawing;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Tests.Desktop.Scene;
 
 namespace RoadsideRush.Tests.Desktop;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RoadsideRush.Engine.Input;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Input;
 
 /// <summary>The window's mouse (the left button is the touch), keys and focus, read once per frame.</summary>
 public sealed class WindowInput : IInputSource

@@ -4,7 +4,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
 
-namespace RoadsideRush.App;
+namespace RoadsideRush.Tests.Desktop.Scene;
 
 /// <summary>Keeps the test scene's HUD moving: the progress bar follows the runner, the fever meter breathes.</summary>
 internal sealed class TestHud : Component
@@ -14,7 +14,7 @@ internal sealed class TestHud : Component
     public UiImage? Fever { get; set; }
     public UiButton? Button { get; set; }
 
-    protected override void OnCreated()
+    protected internal override void OnCreated()
     {
         Button?.AddListener(() =>
         {
@@ -23,7 +23,7 @@ internal sealed class TestHud : Component
         });
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (Runner != null && Progress != null) Progress.FillAmount = (float)Runner.percent;
         if (Fever != null) Fever.FillAmount = 0.5f + 0.5f * MathF.Sin((float)GameTime.Time * 0.8f);

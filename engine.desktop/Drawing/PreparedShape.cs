@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>A single-part mesh ready to batch: its prepared triangles and whether it is closed (see <see cref="MeshShape"/>).</summary>
 internal sealed class PreparedShape

@@ -7,10 +7,10 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 
-namespace RoadsideRush.App;
+namespace RoadsideRush.Tests.Desktop.Scene;
 
 /// <summary>
-/// A stand-in scene built from engine pieces only, until the game scene takes its place: a looping
+/// A scene built from engine pieces only, for the window test: a looping
 /// track with runners, roadside props with colliders, grass, sky and a small HUD.
 /// </summary>
 internal static class TestScene

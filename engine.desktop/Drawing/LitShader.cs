@@ -3,7 +3,7 @@ using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// The surface shader: vertex colour times material colour, lit by the ambient light and one sun
@@ -61,7 +61,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    // Batched vertices arrive in world space, already lit (see MeshBatch), and fogged too unless the fog is per fragment.
+    // Batched vertices arrive in world space, already lit (see DrawBatch), and fogged too unless the fog is per fragment.
     private const string PrelitVertex = """
         #version 330
         in vec3 vertexPosition;

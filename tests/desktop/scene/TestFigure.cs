@@ -4,7 +4,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 
-namespace RoadsideRush.App;
+namespace RoadsideRush.Tests.Desktop.Scene;
 
 /// <summary>A simple person for the test scene: torso, head, arms and legs on joints, swinging while it runs.</summary>
 internal sealed class TestFigure : Component
@@ -53,7 +53,7 @@ internal sealed class TestFigure : Component
         return o;
     }
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         _phase += GameTime.FrameTime * Cadence * MathF.PI * 2f;
         float swing = MathF.Sin(_phase) * 42f;

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// The prepared triangles of every small mesh the batch draws: the built-in shapes (with their

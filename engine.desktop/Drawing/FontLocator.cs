@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>Finds a bold sans-serif TrueType font file through fontconfig.</summary>
 public static class FontLocator

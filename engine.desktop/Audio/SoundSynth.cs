@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Audio;
 
 /// <summary>
 /// Makes the game's short sounds from simple waves and noise, as 16-bit mono samples, so the game

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Rendering;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// Coarser copies of the round built-in shapes (sphere, capsule, cylinder, cone) for parts that

@@ -4,7 +4,7 @@ using RoadsideRush.Engine.Rendering;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// Paints the sky gradient (top colour at the top of the screen to the horizon colour at the

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Audio;
 
 /// <summary>Whether opening an audio device is worth trying (a headless server has none, and the attempt fills the log with driver errors).</summary>
 internal static class AudioDevices

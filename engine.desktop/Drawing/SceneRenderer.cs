@@ -3,7 +3,7 @@ using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// Draws the 3D scene of a world with its main camera: lit meshes (opaque, then see-through),
@@ -32,8 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
     private readonly LitShader _prelitFogged = new(prelit: true, fragmentFog: false);  // the closed batch, fogged already
     private readonly MeshCache _meshes = new();
-    private readonly MeshBatch _batch = new(closedShapes: true, fogHere: true);       // closed, small triangles
-    private readonly MeshBatch _openBatch = new(closedShapes: false, fogHere: false); // the rest: both faces
+    private readonly DrawBatch _batch = new(closedShapes: true, fogHere: true);       // closed, small triangles
+    private readonly DrawBatch _openBatch = new(closedShapes: false, fogHere: false); // the rest: both faces
     private readonly ShapeCache _shapes = new();
     private readonly SkyPainter _sky = new();
     private readonly List<MeshRenderer> _direct = new();
@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
             float scale = MaxScale(world4);
             if (!InView(centre, radius * scale, world4, out float depth)) { Culled++; continue; }
-            if (MeshBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
+            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
             {
                 // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
                 float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);

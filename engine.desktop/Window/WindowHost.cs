@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RoadsideRush.Engine.Audio;
+using RoadsideRush.Engine.Desktop.Audio;
+using RoadsideRush.Engine.Desktop.Drawing;
+using RoadsideRush.Engine.Desktop.Input;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
@@ -10,7 +13,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Window;
 
 /// <summary>
 /// Runs a world in a real window: each turn of the loop runs one frame of the world with the

@@ -3,7 +3,7 @@ using Raylib_cs;
 using RoadsideRush.Engine.Diagnostics;
 using RlColor = Raylib_cs.Color;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>The game's text font (a TrueType font found through fontconfig, else the built-in one) and text drawing.</summary>
 internal sealed unsafe class FontSet : IDisposable

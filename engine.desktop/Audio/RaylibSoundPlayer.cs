@@ -3,7 +3,7 @@ using Raylib_cs;
 using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Diagnostics;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Audio;
 
 /// <summary>
 /// Plays the synthesised sounds through the window library's audio device. When no device can be

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// The triangles of a sub-mesh as the window draws them: each wound to agree with its vertex

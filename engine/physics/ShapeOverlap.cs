@@ -9,7 +9,7 @@ namespace RoadsideRush.Engine.Physics;
 /// forms, box-box is the separating-axis test, capsule-box goes through the rigid-body library's
 /// convex overlap search. Touching counts as overlapping. Nothing here allocates.
 /// </summary>
-internal static class ShapeTests
+internal static class ShapeOverlap
 {
     /// <summary>Smallest half extent or radius, so a zero size stays a valid shape.</summary>
     public const float MinExtent = 1e-4f;

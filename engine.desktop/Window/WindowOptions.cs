@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Window;
 
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions

@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>Turns engine colours into the window library's byte colours.</summary>
 internal static class RaylibColors

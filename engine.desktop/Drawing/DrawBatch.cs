@@ -3,7 +3,7 @@ using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>
 /// Collects many small meshes into shared vertex buffers each frame, already placed in the world,
@@ -22,7 +22,7 @@ namespace RoadsideRush.Engine.Desktop;
 /// software GL the setup of triangles it would cull) or open ones only. A batch of shapes made of
 /// small triangles also takes its fog here, per vertex (see <see cref="LitShader"/>).
 /// </remarks>
-internal sealed unsafe class MeshBatch : IDisposable
+internal sealed unsafe class DrawBatch : IDisposable
 {
     /// <summary>Largest mesh (in vertices) worth batching; bigger ones are drawn on their own.</summary>
     public const int MaxMeshVertices = 1200;
@@ -44,7 +44,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     /// <param name="closedShapes">True for a batch of closed shapes only: their faces turned away from the camera are left out.</param>
     /// <param name="fogHere">True to blend the vertices into the fog here (shapes of small triangles), false to leave it to the fragments.</param>
-    public MeshBatch(bool closedShapes, bool fogHere)
+    public DrawBatch(bool closedShapes, bool fogHere)
     {
         _skipBackFaces = closedShapes;
         _fogHere = fogHere;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Window;
 
 /// <summary>
 /// Holds the window to a steady frame rate. Each frame is due one period after the previous one

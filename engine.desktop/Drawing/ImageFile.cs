@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>Reads an image file (a screenshot) into RGBA pixels, for checks of what was drawn.</summary>
 public static unsafe class ImageFile

@@ -5,7 +5,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RlColor = Raylib_cs.Color;
 
-namespace RoadsideRush.Engine.Desktop;
+namespace RoadsideRush.Engine.Desktop.Drawing;
 
 /// <summary>Draws the screen layer: the floating billboard texts, the screen UI in tree order, and the haptic edge glow.</summary>
 internal sealed unsafe class UiRenderer : IDisposable
