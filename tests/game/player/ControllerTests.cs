@@ -1,10 +1,7 @@
 using System.Numerics;
-using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics;
-using RoadsideRush.Engine.Scene;
-using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;
 
@@ -210,25 +207,5 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(0f, C.Transform.Position.Y);
     }
 
-    private Spectator MakeSpectator(Vector3 at)
-    {
-        var root = new SceneObject("spectator");
-        root.Transform.LocalPosition = at;
-        var body = new SceneObject("body", root);
-        var figure = FigureBuilder.Build(FigureLook.Bystander(RoadsideRush.Engine.Rendering.Color.Green), null, FigureRole.Spectator);
-        figure.SetParent(body, keepWorld: false);
-        var mover = body.AddComponent<CharacterMover>();
-        mover.Enabled = false;
-        var collision = body.AddComponent<SpectatorCollision>();
-        var spectator = root.AddComponent(new Spectator
-        {
-            mainObj = body,
-            characterController = mover,
-            spectatorCollisionScript = collision,
-            animator = figure.GetComponent<Animator>(),
-        });
-        collision.spectator = spectator;
-        root.SetParent(_w.Level.Object, keepWorld: false);
-        return spectator;
-    }
+    private Spectator MakeSpectator(Vector3 at) => TestSpectators.Make(_w.World, _w.Level.Object, at);
 }

@@ -2,10 +2,7 @@ using System.Numerics;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
@@ -36,7 +33,7 @@ public sealed class PlayerRaceTests : IDisposable
         Start();
         Assert.True(C.canvas.Object.ActiveSelf);
         Assert.True(_g.Scene.Player.Animator.GetBool("run"));
-        Assert.True(RunUntil(() => C.state == PlayerState.Idle, 60));
+        Assert.True(_g.WaitUntil(() => C.state == PlayerState.Idle, 60));
         int place = Finish.GetMeInFinishNumber(C.pathFollower) - 1;
         Assert.InRange(place, 0, Finish.instance!.Positions.Count - 1);
         var spot = Finish.GetCurrentFinishedPos(place)!.Transform.Position;
@@ -143,7 +140,7 @@ public sealed class PlayerRaceTests : IDisposable
         Start();
         // Let the rivals pull ahead of a runner held back at base speed 2.
         C.speedController.speed = 2f;
-        Assert.True(RunUntil(() => GameCore.GetNearEnemy(C.pathFollower, C.Transform.Position, 40f) != null, 20));
+        Assert.True(_g.WaitUntil(() => GameCore.GetNearEnemy(C.pathFollower, C.Transform.Position, 40f) != null, 20));
         var spectator = MakeSpectator();
         _g.Pointer.Press(270, 600);
         _g.Step(1);
@@ -176,28 +173,6 @@ public sealed class PlayerRaceTests : IDisposable
         Assert.Equal(Vector3.Zero, spectator.dir);
     }
 
-    private bool RunUntil(Func<bool> done, double seconds) =>
-        RoadsideRush.Engine.Hosting.HeadlessHost.StepUntil(_g.World, done, seconds);
-
-    private Spectator MakeSpectator()
-    {
-        var root = new SceneObject("spectator");
-        root.Transform.Position = C.Transform.Position + new Vector3(2.5f, 0f, 1f);
-        var body = new SceneObject("body", root);
-        var figure = FigureBuilder.Build(FigureLook.Bystander(Color.Green), null, FigureRole.Spectator);
-        figure.SetParent(body, keepWorld: false);
-        var mover = body.AddComponent<CharacterMover>();
-        mover.Enabled = false;
-        var collision = body.AddComponent<SpectatorCollision>();
-        var spectator = root.AddComponent(new Spectator
-        {
-            mainObj = body,
-            characterController = mover,
-            spectatorCollisionScript = collision,
-            animator = figure.GetComponent<RoadsideRush.Engine.Animation.Animator>(),
-        });
-        collision.spectator = spectator;
-        _g.World.Spawn(root, Level.currentLevel!.Object);
-        return spectator;
-    }
+    private Spectator MakeSpectator() =>
+        TestSpectators.Make(_g.World, Level.currentLevel!.Object, C.Transform.Position + new Vector3(2.5f, 0f, 1f));
 }
