@@ -1,9 +1,12 @@
+using System.Numerics;
 using Raylib_cs;
 using RoadsideRush.Engine.Input;
+using PadButton = RoadsideRush.Engine.Input.GamepadButton;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace RoadsideRush.Engine.Desktop.Input;
 
-/// <summary>The window's mouse (the left button is the touch), keys and focus, read once per frame.</summary>
+/// <summary>The window's mouse (the left button is the touch), keys, first gamepad and focus, read once per frame.</summary>
 public sealed class WindowInput : IInputSource
 {
     private bool _focused = true;
@@ -17,6 +20,7 @@ public sealed class WindowInput : IInputSource
         state.ScreenWidth = Raylib.GetScreenWidth();
         state.ScreenHeight = Raylib.GetScreenHeight();
         for (int i = 0; i < KeyMap.Length; i++) state.KeysDown[i] = Raylib.IsKeyDown(KeyMap[i]);
+        PollGamepad(state);
 
         bool focused = Raylib.IsWindowFocused();
         if (focused != _focused)
@@ -24,6 +28,24 @@ public sealed class WindowInput : IInputSource
             if (focused) state.FocusGained = true; else state.FocusLost = true;
             _focused = focused;
         }
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            Array.Clear(state.GamepadDown);
+            state.GamepadStick = Vector2.Zero;
+            return;
+        }
+        state.GamepadDown[(int)PadButton.South] = Raylib.IsGamepadButtonDown(pad, RlPadButton.RightFaceDown);
+        state.GamepadDown[(int)PadButton.Start] = Raylib.IsGamepadButtonDown(pad, RlPadButton.MiddleRight);
+        state.GamepadDown[(int)PadButton.DPadLeft] = Raylib.IsGamepadButtonDown(pad, RlPadButton.LeftFaceLeft);
+        state.GamepadDown[(int)PadButton.DPadRight] = Raylib.IsGamepadButtonDown(pad, RlPadButton.LeftFaceRight);
+        state.GamepadStick = new Vector2(
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     private static KeyboardKey[] BuildKeyMap()
