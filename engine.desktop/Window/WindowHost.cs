@@ -90,6 +90,7 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
         _open = true;
+        Options.Icon?.Apply();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns

@@ -5,6 +5,9 @@ public sealed record WindowOptions
 {
     public string Title { get; init; } = "Roadside Rush";
 
+    /// <summary>The window's icon, or null for the system's default.</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>Client area width in pixels at start (the window is resizable). Default 540.</summary>
     public int Width { get; init; } = 540;
 
