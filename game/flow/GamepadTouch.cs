@@ -12,40 +12,32 @@ namespace RoadsideRush.Game.Flow;
 /// </summary>
 public sealed class GamepadTouch : Component
 {
-    // Most wanted first; gathered once the screens exist.
-    private readonly List<(UiButton Button, UiRect Rect)> _targets = new();
+    private PauseMenu? _pause;
 
     protected override void OnFrame()
     {
-        if (_targets.Count == 0) Gather();
-        var ui = UiSystem.Current;
         Input.GamepadTouchPoint = null;
-        if (ui == null) return;
-        foreach (var (button, rect) in _targets)
-        {
-            if (!button.IsActiveAndEnabled || !button.Object.ActiveInHierarchy) continue;
-            var r = ui.RectOf(rect);
-            if (r.Width <= 0f) continue;
-            Input.GamepadTouchPoint = r.Center;
-            return;
-        }
+        var ui = UiSystem.Current;
+        var handler = UIHandler.instance;
+        if (ui == null || handler == null) return;
+        if (_pause == null || _pause.Object.IsDestroyed) _pause = World?.FindFirst<PauseMenu>();
+        // Most wanted first.
+        _ = Aim(ui, _pause?.resumeButton) || Aim(ui, handler.startGameButton) || Aim(ui, handler.nextLevelButton)
+            || Aim(ui, handler.winScreen.loseScreen?.GetComponentInChildren<UiButton>());
     }
 
     protected override void OnDestroyed() => Input.GamepadTouchPoint = null;
 
-    private void Gather()
+    // Aims at a button that shows whole on the screen (not one still sliding in) and would take
+    // the press (no panel over it).
+    private static bool Aim(UiSystem ui, UiButton? button)
     {
-        var handler = UIHandler.instance;
-        if (handler == null || handler.Object.World == null) return;
-        var pause = World?.FindFirst<PauseMenu>();
-        Add(pause?.resumeButton);
-        Add(handler.startGameButton);
-        Add(handler.nextLevelButton);
-        Add(handler.winScreen.loseScreen?.GetComponentInChildren<UiButton>());
-    }
-
-    private void Add(UiButton? button)
-    {
-        if (button?.Object.GetComponent<UiRect>() is { } rect) _targets.Add((button, rect));
+        if (button == null || !button.IsActiveAndEnabled || !button.Object.ActiveInHierarchy) return false;
+        if (button.Object.GetComponent<UiRect>() is not { } rect) return false;
+        var r = ui.RectOf(rect);
+        if (r.Width <= 0f || r.X < 0f || r.Y < 0f || r.X + r.Width > Input.ScreenWidth || r.Y + r.Height > Input.ScreenHeight) return false;
+        if (ui.ButtonAt(r.Center) != button) return false;
+        Input.GamepadTouchPoint = r.Center;
+        return true;
     }
 }

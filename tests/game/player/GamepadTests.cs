@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
+using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;
 
@@ -72,5 +73,24 @@ public sealed class GamepadTests
         Assert.Null(c.rotationBody);
         Assert.Same(game.Level.Object, spectator.mainObj.Parent);
         Assert.True(spectator.dir.Z > 0.9f);
+    }
+
+    [Fact]
+    public void A_whole_race_and_the_next_start_on_the_south_button_alone()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(2) });
+        Press(game, GamepadButton.South);
+        Assert.Equal(PlayerState.Run, game.Player.state);
+        Assert.True(game.WaitUntil(() => game.WinShown, 30), "the race never ended in a win");
+
+        var old = game.Manager.Level;
+        // The panel slides in; the touch aims at its button once it shows whole.
+        Assert.True(game.WaitUntil(() => Input.GamepadTouchPoint != null, 5), "the touch never aimed at a button");
+        Press(game, GamepadButton.South); // the win panel's next-level button
+        Assert.True(game.WaitUntil(() => game.Manager.Level != old && game.UI.StartScreen.ActiveInHierarchy, 5));
+        Assert.Equal(2, TestLevels.TemplateOf(game.Manager.Level!));
+        Assert.True(game.WaitUntil(() => Input.GamepadTouchPoint != null, 5), "the touch never aimed at the start button");
+        Press(game, GamepadButton.South);
+        Assert.Equal(PlayerState.Run, game.Player.state);
     }
 }
