@@ -27,6 +27,7 @@ public sealed class WindowHost : IHost, IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
+    private readonly RaylibScreenMode _screen = new();
     private RaylibSoundPlayer? _sound;
     private bool _open;
     private readonly FramePacer _pacer = new();
@@ -41,6 +42,12 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>The window's mouse, keys and focus as the game reads them.</summary>
+    public WindowInput Input => _input;
+
+    /// <summary>Where the window's client area sits on the screen, in pixels (tests aim synthetic clicks with it).</summary>
+    public Vector2 WindowPosition => Raylib.GetWindowPosition();
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -105,6 +112,11 @@ public sealed class WindowHost : IHost, IDisposable
         Stopped = false;
         if (world.InputSource is NoInput) world.InputSource = _input;
         if (_sound != null && world.Sound is SilentSoundPlayer) world.Sound = _sound;
+        if (world.Screen is RememberedScreenMode remembered)
+        {
+            world.Screen = _screen;
+            if (remembered.FullScreen) _screen.FullScreen = true;
+        }
 
         double ran = 0;
         bool first = true;
@@ -114,7 +126,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
@@ -211,6 +223,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!_open) return;
         _sound?.Dispose();
         _sound = null;
+        _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _ui = null;

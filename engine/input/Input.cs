@@ -46,6 +46,9 @@ public static class Input
     public static bool FocusLost => Now.FocusLost;
     public static bool FocusGained => Now.FocusGained;
 
+    /// <summary>Characters typed this frame, in order (valid until the next frame).</summary>
+    public static ReadOnlySpan<char> TypedText => Now.Typed.AsSpan(0, Now.TypedCount);
+
     public static bool KeyHeld(Key key) => KeysNow[(int)key];
     public static bool KeyPressed(Key key) => KeysNow[(int)key] && !KeysBefore[(int)key];
 
@@ -58,6 +61,7 @@ public static class Input
         Array.Copy(Now.GamepadDown, PadBefore, PadBefore.Length);
         Now.FocusLost = false;
         Now.FocusGained = false;
+        Now.TypedCount = 0;
         source.Poll(Now);
         Override?.Poll(Now);
 
@@ -109,6 +113,7 @@ public static class Input
         Array.Clear(KeysNow);
         Array.Clear(KeysBefore);
         Array.Clear(PadBefore);
+        Now.TypedCount = 0;
         _pointerWasDown = false;
         _padTouch = false;
         _pointerPosition = default;

@@ -7,12 +7,14 @@ namespace RoadsideRush.Game.Flow;
 
 /// <summary>
 /// Aims the gamepad's touch (its south button) at the button a player means on the screen
-/// showing: resume while paused, start on the start screen, next level or retry on the result
-/// panels. In the race no button shows, and the touch lands mid-screen to grab and throw.
+/// showing: resume while paused, start on the start screen, on a result panel its focused button
+/// (the one Space or Enter would press: next level or retry first). In the race no button shows,
+/// and the touch lands mid-screen to grab and throw.
 /// </summary>
 public sealed class GamepadTouch : Component
 {
     private PauseMenu? _pause;
+    private KeyboardConfirm? _confirm;
 
     protected override void OnFrame()
     {
@@ -21,8 +23,9 @@ public sealed class GamepadTouch : Component
         var handler = UIHandler.instance;
         if (ui == null || handler == null) return;
         if (_pause == null || _pause.Object.IsDestroyed) _pause = World?.FindFirst<PauseMenu>();
+        if (_confirm == null || _confirm.Object.IsDestroyed) _confirm = World?.FindFirst<KeyboardConfirm>();
         // Most wanted first.
-        _ = Aim(ui, _pause?.resumeButton) || Aim(ui, handler.startGameButton) || Aim(ui, handler.nextLevelButton)
+        _ = Aim(ui, _pause?.resumeButton) || Aim(ui, handler.startGameButton) || Aim(ui, _confirm?.Focused) || Aim(ui, handler.nextLevelButton)
             || Aim(ui, handler.winScreen.loseScreen?.GetComponentInChildren<UiButton>());
     }
 

@@ -21,8 +21,8 @@ using RoadsideRush.Tests.Engine.Storage;
 namespace RoadsideRush.Tests.Game.Flow;
 
 /// <summary>
-/// The real game scene, headless, in a fresh data directory with recording analytics, haptics and
-/// sound; the pointer is scripted and buttons are pressed where they are drawn.
+/// The real game scene, headless, in a fresh data directory with recording analytics and haptics
+/// (and sound when asked); the pointer is scripted and buttons are pressed where they are drawn.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -32,9 +32,11 @@ internal sealed class GameFixture : IDisposable
     /// Builds <paramref name="options"/> (by default the first of the short test levels) and runs
     /// until the start flash has faded. <paramref name="seed"/> reseeds the game's random source
     /// before the build; <paramref name="settle"/> false leaves the scene one frame after the build,
-    /// the start screen just up. <see cref="Straight"/> builds a long straight race with rivals.
+    /// the start screen just up. <paramref name="recordSound"/> puts <see cref="Sound"/> in the
+    /// world (left out, a window host can give the world its real sound).
+    /// <see cref="Straight"/> builds a long straight race with rivals.
     /// </summary>
-    public GameFixture(GameOptions? options = null, Action<TempDataDirectory>? beforeBuild = null, int? seed = null, bool settle = true)
+    public GameFixture(GameOptions? options = null, Action<TempDataDirectory>? beforeBuild = null, int? seed = null, bool settle = true, bool recordSound = false)
     {
         Log.ToStandardError = false;
         Data = new TempDataDirectory();
@@ -45,7 +47,7 @@ internal sealed class GameFixture : IDisposable
         Pointer = new ScriptedInput();
         World.InputSource = Pointer;
         World.Haptics = Haptics;
-        World.Sound = Sound;
+        if (recordSound) World.Sound = Sound = new RecordingSoundPlayer();
         Scene = GameScene.Build(World, options ?? new GameOptions { Levels = TestLevels.Catalogue(1) });
         RaceClock.RaceFinished += Races.Add;
         Step();
@@ -61,12 +63,13 @@ internal sealed class GameFixture : IDisposable
         new(new GameOptions { Levels = [new LevelTemplate(TestLevels.Straight(rivals, podiumSpots, startPercent))], StartLevel = 1 }, seed: seed);
 
     /// <summary>The game on the shipped levels from <paramref name="startLevel"/>, one frame after the build.</summary>
-    public static GameFixture ShippedLevels(int startLevel = 1) => new(new GameOptions { StartLevel = startLevel }, settle: false);
+    public static GameFixture ShippedLevels(int startLevel = 1) => new(new GameOptions { StartLevel = startLevel }, settle: false, recordSound: true);
 
     public TempDataDirectory Data { get; }
     public RecordingAnalytics Analytics { get; }
     public RecordingHaptics Haptics { get; } = new();
-    public RecordingSoundPlayer Sound { get; } = new();
+    /// <summary>The sounds played, when built with <c>recordSound</c>; else null.</summary>
+    public RecordingSoundPlayer? Sound { get; }
     public World World { get; }
     public ScriptedInput Pointer { get; }
     public GameSceneParts Scene { get; }
@@ -124,6 +127,22 @@ internal sealed class GameFixture : IDisposable
 
     /// <summary>Puts the player <paramref name="percentOfRace"/> of the way to the finish.</summary>
     public void MovePlayer(double percentOfRace) => Player.pathFollower.percent = percentOfRace * Finish.follower.startPosition;
+
+    /// <summary>Presses <paramref name="key"/> for one frame, then lets it go for one.</summary>
+    public void PressKey(Key key)
+    {
+        Pointer.SetKey(key, true);
+        Step();
+        Pointer.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Types <paramref name="text"/> on the keyboard in one frame.</summary>
+    public void Type(string text)
+    {
+        Pointer.Type(text);
+        Step();
+    }
 
     /// <summary>Taps start and runs the race until the win or lose panel shows.</summary>
     public void RaceToResult()

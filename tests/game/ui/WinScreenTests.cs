@@ -49,10 +49,10 @@ public class WinScreenTests : IDisposable
     {
         _game.UI.FinishGameState();
         _game.Win.SetWinScreen(place);
-        Assert.Equal(sound, _game.Sound.Played[^1].Sound);
+        Assert.Equal(sound, _game.Sound!.Played[^1].Sound);
         _game.StepSeconds(1);
         _game.Tap(place == 0 ? _game.UI.nextLevelButton! : _game.Scene.Screens.RestartButtons[1]);
-        Assert.Equal("tap", _game.Sound.Played[^1].Sound);
+        Assert.Equal("tap", _game.Sound!.Played[^1].Sound);
     }
 
     [Fact]
