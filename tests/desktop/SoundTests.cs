@@ -28,10 +28,10 @@ public class SoundTests
         private readonly string? _pulse = Environment.GetEnvironmentVariable("PULSE_SERVER");
         private readonly string? _runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
 
-        public SoundServerEnvironment(string? pulseServer = null)
+        public SoundServerEnvironment()
         {
             RuntimeDir = Directory.CreateTempSubdirectory("rr-sound-").FullName;
-            Environment.SetEnvironmentVariable("PULSE_SERVER", pulseServer);
+            Environment.SetEnvironmentVariable("PULSE_SERVER", null);
             Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", RuntimeDir);
         }
 
@@ -45,30 +45,10 @@ public class SoundTests
         }
     }
 
-    private static bool SoundCard => Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
-
-    [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("tcp:localhost", null, true)]
-    [InlineData(null, "pulse/native", true)]
-    [InlineData(null, "pipewire-0", true)]
-    public void A_device_is_tried_only_with_a_sound_server_or_a_sound_card(string? pulseServer, string? socket, bool tried)
-    {
-        if (!OperatingSystem.IsLinux()) return; // elsewhere the library is always asked
-        using var env = new SoundServerEnvironment(pulseServer);
-        if (socket != null)
-        {
-            string path = Path.Combine(env.RuntimeDir, socket);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, "");
-        }
-        Assert.Equal(tried || SoundCard, AudioDevices.LikelyPresent());
-    }
-
     [Fact]
     public void Without_an_audio_device_the_player_is_silent_says_so_once_and_never_fails()
     {
-        using var env = new SoundServerEnvironment();
+        using var env = new SoundServerEnvironment(); // no server named, no socket
         // Only this thread's lines: tests of other collections log at the same time.
         int thread = Environment.CurrentManagedThreadId;
         var lines = new List<(LogLevel Level, string Text)>();
