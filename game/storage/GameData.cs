@@ -1,3 +1,4 @@
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Analytics;
@@ -20,6 +21,11 @@ public class GameData : Component
     public int USER_DATA_VERSION = 0;
 
     private int _score;
+
+    // False until a load has settled what is on disk: a load that never ran or broke off must
+    // not let the next save write the in-memory defaults over the player's progress.
+    private bool _loaded;
+    private bool _warnedUnsaved;
 
     /// <summary>The scene's GameData, found on first use.</summary>
     public static GameData Instance
@@ -81,7 +87,10 @@ public class GameData : Component
     /// <summary>Starts the analytics services, then loads the progress file.</summary>
     public void Init()
     {
-        Qelto.Init();
+        // No fault in the analytics set-up (a bad setting, a service that throws) may keep the
+        // progress from loading.
+        try { Qelto.Init(); }
+        catch (Exception e) { Log.Error($"the analytics services failed to start: {e.Message.ReplaceLineEndings(" ")}"); }
         LoadUserData();
     }
 
@@ -91,7 +100,17 @@ public class GameData : Component
         // 1. Read the file; on a first start write the defaults once and read again. When that
         //    still gives nothing (the file cannot be written) or the file is broken (kept beside
         //    as USER_DATA.json.bad), the defaults stay in use.
-        UserData? stored = UserDataLoader.ReadStored(SaveUserData);
+        UserData? stored;
+        try
+        {
+            stored = UserDataLoader.ReadStored(WriteUserData);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the progress could not be loaded: {e.Message.ReplaceLineEndings(" ")}; it will not be saved over in this run");
+            return;
+        }
+        _loaded = true;
         if (stored == null) return;
         // The values the game stores but never reads are kept as the file has them, so the
         // saves below do not wipe them.
@@ -107,6 +126,17 @@ public class GameData : Component
 
     /// <summary>Writes the whole record to the progress file.</summary>
     public void SaveUserData()
+    {
+        if (!_loaded)
+        {
+            if (!_warnedUnsaved) Log.Warning("the progress was not loaded; it is not saved, so the stored file stays as it is");
+            _warnedUnsaved = true;
+            return;
+        }
+        WriteUserData();
+    }
+
+    private void WriteUserData()
     {
         userData.dataVersion = USER_DATA_VERSION;
         Qelto.SaveUserData(UserData.USER_DATA_KEY, userData);

@@ -65,6 +65,36 @@ public sealed class GameDataTests : IDisposable
             File.ReadAllText(ProgressPath));
     }
 
+    private const string Stored =
+        """{"dataVersion":0,"level":7,"questionIndex":0,"questionIndexObstacle":0,"zone":1,"bestScore":0,"attempt":20,"money":50,"sound":true,"vibration":true,"countShown":1}""";
+
+    [Theory]
+    [InlineData("""{"EVENTS_API_KEY":"\ud800"}""")]            // a lone surrogate
+    [InlineData("{\"EVENTS_API_KEY\":\"AB\xff\"}")]              // a byte that is not UTF-8
+    public void A_bad_setting_never_keeps_the_progress_from_loading(string settings)
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored);
+        File.WriteAllBytes(_data.File("settings.json"), System.Text.Encoding.Latin1.GetBytes(settings));
+
+        var data = Start();
+        Assert.Equal((7, 20), (data.Level, data.Attempt));
+        data.Attempt += 1;
+        Assert.Equal(Stored.Replace("\"attempt\":20", "\"attempt\":21"), File.ReadAllText(ProgressPath));
+    }
+
+    [Fact]
+    public void A_store_that_never_loaded_does_not_save_its_defaults_over_the_file()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored);
+        var data = new GameData();   // never enabled, so never loaded
+        data.Attempt = 1;
+        data.Level = 2;
+        Assert.Equal(Stored, File.ReadAllText(ProgressPath));
+        Assert.Single(_data.Messages(LogLevel.Warning), m => m.Contains("not loaded"));
+    }
+
     [Fact]
     public void A_broken_progress_file_is_kept_aside_and_the_defaults_are_used()
     {
