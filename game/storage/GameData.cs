@@ -114,6 +114,7 @@ public class GameData : Component
         if (stored == null) return;
         // The values the game stores but never reads are kept as the file has them, so the
         // saves below do not wipe them.
+        UserDataLoader.BoundCounts(stored);
         UserDataLoader.KeepStoredOnly(stored, userData);
         // 2. Six values, each through its setter (each saves), in this order.
         Level = stored.level;

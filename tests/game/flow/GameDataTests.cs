@@ -96,6 +96,20 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Fact]
+    public void Stored_counts_at_the_top_of_the_range_are_brought_down_so_counting_on_stays_positive()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored.Replace("\"level\":7", $"\"level\":{int.MaxValue}").Replace("\"attempt\":20", $"\"attempt\":{int.MaxValue}"));
+
+        var data = Start();
+        data.Attempt += 1;
+        data.Level += 1;
+
+        Assert.Equal((UserDataLoader.MaxCount + 1, UserDataLoader.MaxCount + 1), (data.Level, data.Attempt));
+        Assert.Contains($"\"level\":{UserDataLoader.MaxCount + 1},", File.ReadAllText(ProgressPath));
+    }
+
+    [Fact]
     public void A_broken_progress_file_is_kept_aside_and_the_defaults_are_used()
     {
         Directory.CreateDirectory(_data.File("data"));

@@ -1,9 +1,11 @@
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.Tests.Game.Flow;
 
@@ -73,5 +75,21 @@ public sealed class LevelChangeTests
         Assert.True(game.UI.StartScreen.ActiveInHierarchy);
         Assert.Empty(Finish.instance!.finishList);
         Assert.Empty(game.Races);
+    }
+
+    [Fact]
+    public void A_huge_stored_level_number_is_brought_down_and_the_game_counts_on_after_a_win()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(3) },
+            data => File.WriteAllBytes(data.File(SaveLoad.FileName), SaveLoad.Encode(int.MaxValue, true)));
+        Assert.Equal(LevelManager.MaxLevelNumber, game.Manager.currentLevel);
+        Assert.Contains(game.Data.Messages(LogLevel.Warning), m => m.Contains("beyond the last level number"));
+        game.RaceToResult();
+        var won = game.Manager.Level;
+
+        game.Tap(game.UI.nextLevelButton!);
+        Assert.True(game.WaitUntil(() => game.Manager.Level != won && !game.Scene.Screens.Flash.Object.ActiveSelf, 5), "no level was built after the win");
+        Assert.Equal(LevelManager.MaxLevelNumber + 1, game.Manager.currentLevel);
+        Assert.Equal("Lvl 1000001", game.UI.levelNumber.Text);
     }
 }
