@@ -84,9 +84,10 @@ public class GameData : Component
         else Qelto.OnHideGame(shown);
     }
 
-    /// <summary>Starts the analytics services, then loads the progress file.</summary>
+    /// <summary>Clears what killed saves left behind, starts the analytics services, then loads the progress file.</summary>
     public void Init()
     {
+        SettingsUtils.RemoveStaleTemporaryFiles();
         // No fault in the analytics set-up (a bad setting, a service that throws) may keep the
         // progress from loading.
         try { Qelto.Init(); }
@@ -101,16 +102,18 @@ public class GameData : Component
         //    still gives nothing (the file cannot be written) or the file is broken (kept beside
         //    as USER_DATA.json.bad), the defaults stay in use.
         UserData? stored;
+        bool maySave;
         try
         {
-            stored = UserDataLoader.ReadStored(WriteUserData);
+            stored = UserDataLoader.ReadStored(WriteUserData, out maySave);
         }
         catch (Exception e)
         {
             Log.Error($"the progress could not be loaded: {e.Message.ReplaceLineEndings(" ")}; it will not be saved over in this run");
             return;
         }
-        _loaded = true;
+        // A broken file that could not be copied aside is not saved over in this run.
+        _loaded = maySave;
         if (stored == null) return;
         // The values the game stores but never reads are kept as the file has them, so the
         // saves below do not wipe them.
@@ -130,7 +133,7 @@ public class GameData : Component
     {
         if (!_loaded)
         {
-            if (!_warnedUnsaved) Log.Warning("the progress was not loaded; it is not saved, so the stored file stays as it is");
+            if (!_warnedUnsaved) Log.Warning("the progress was not loaded (or could not be kept aside); nothing is saved over the stored file in this run");
             _warnedUnsaved = true;
             return;
         }

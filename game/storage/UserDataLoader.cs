@@ -30,12 +30,18 @@ public static class UserDataLoader
     /// The stored progress record. On a first start (no file) <paramref name="saveUserData"/> writes the
     /// in-memory record once and the file is read again; when that still gives nothing (the file
     /// cannot be written) the result is null instead of trying for ever. A file that cannot be parsed
-    /// also gives null; it has been kept beside as USER_DATA.json.bad and the next save replaces it.
+    /// also gives null (so does one that lacks any member the game writes); it has been kept beside as
+    /// USER_DATA.json.bad and the next save replaces it.
     /// </summary>
-    public static UserData? ReadStored(Action saveUserData)
+    public static UserData? ReadStored(Action saveUserData) => ReadStored(saveUserData, out _);
+
+    /// <inheritdoc cref="ReadStored(Action)"/>
+    /// <param name="maySave">False when the file is broken and could not be kept aside: saving over it
+    /// would lose it, so the caller must not save in this run.</param>
+    public static UserData? ReadStored(Action saveUserData, out bool maySave)
     {
         ArgumentNullException.ThrowIfNull(saveUserData);
-        switch (SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out UserData? stored))
+        switch (SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out UserData? stored, out maySave))
         {
             case JsonLoadStatus.Loaded:
                 return stored;

@@ -125,6 +125,51 @@ public sealed class GameDataTests : IDisposable
         Assert.Equal("""{"level":12, "attempt": oops""", File.ReadAllText(ProgressPath + ".bad"));
     }
 
+    [Theory]
+    [InlineData("""{"Level":9}""")]                                 // parses, but none of the members the game writes
+    [InlineData("""{"dataVersion":0,"level":9,"zone":1}""")]       // some of them only
+    public void A_progress_file_lacking_the_stored_members_is_kept_aside_not_silently_replaced(string content)
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, content);
+
+        var data = Start();
+
+        Assert.Equal(1, data.Level);
+        Assert.Equal(content, File.ReadAllText(ProgressPath + ".bad"));
+        Assert.Contains(_data.Messages(LogLevel.Warning), m => m.Contains("USER_DATA.json.bad"));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_copy_does_not_cost_the_broken_file()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, "{ broken");
+        Directory.CreateDirectory(ProgressPath + ".bad");
+
+        var data = Start();
+        data.Attempt = 1;
+
+        Assert.Equal("{ broken", File.ReadAllText(ProgressPath + ".bad.1"));
+        Assert.True(Directory.Exists(ProgressPath + ".bad"));
+        Assert.Contains("\"attempt\":1,", File.ReadAllText(ProgressPath));
+    }
+
+    [Fact]
+    public void A_broken_file_that_cannot_be_kept_aside_is_not_saved_over()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, "{ broken");
+        Directory.CreateDirectory(ProgressPath + ".bad");
+        for (int n = 1; n < 10; n++) Directory.CreateDirectory(ProgressPath + ".bad." + n);
+
+        var data = Start();
+        data.Attempt = 1;
+
+        Assert.Equal("{ broken", File.ReadAllText(ProgressPath));
+        Assert.Contains(_data.Messages(LogLevel.Warning), m => m.Contains("not saved over"));
+    }
+
     [Fact]
     public void The_first_start_gives_up_when_the_file_cannot_be_written()
     {
