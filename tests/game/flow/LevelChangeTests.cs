@@ -1,6 +1,8 @@
+using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
@@ -91,5 +93,35 @@ public sealed class LevelChangeTests
         Assert.True(game.WaitUntil(() => game.Manager.Level != won && !game.Scene.Screens.Flash.Object.ActiveSelf, 5), "no level was built after the win");
         Assert.Equal(LevelManager.MaxLevelNumber + 1, game.Manager.currentLevel);
         Assert.Equal("Lvl 1000001", game.UI.levelNumber.Text);
+    }
+
+    [Fact]
+    public void A_double_click_on_replay_rebuilds_the_level_once_and_its_rivals_run_in_the_next_race()
+    {
+        using var game = TwoLevelsWithARival();
+        game.RaceToResult();
+        var raced = game.Manager.Level!;
+        var button = game.WinShown ? game.UI.restartGameButton : game.RetryButton;
+        Vector2 centre = default;
+        Assert.True(game.WaitUntil(() =>
+        {
+            centre = UiSystem.Current!.RectOf(button.Object.GetComponent<UiRect>()!).Center;
+            return UiSystem.Current.ButtonAt(centre) == button;
+        }, 5));
+
+        game.Tap(button);
+        game.Step(4);                                  // a second tap some 70 ms after the first
+        game.Pointer.Tap(centre.X, centre.Y);
+        game.Step(2);
+
+        Assert.Equal(PlayerState.Idle, Controller.instance!.state);   // no race on the old level
+        Assert.True(game.WaitUntil(() => game.Manager.Level != raced && !game.Scene.Screens.Flash.Object.ActiveSelf, 2));
+        Assert.Single(game.Races);
+        game.Step(2);
+        Assert.False(game.UI.panel.ActiveSelf);         // lowered once the flash has gone
+        game.Tap(game.UI.startGameButton);
+        game.StepSeconds(0.5);
+        var rival = game.Manager.Level!.Object.GetComponentInChildren<EnemyRun>()!;
+        Assert.Equal(EnemyState.Run, rival.state);
     }
 }
