@@ -55,6 +55,12 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Where the window's client area sits on the screen, in pixels (tests aim synthetic clicks with it).</summary>
     public Vector2 WindowPosition => Raylib.GetWindowPosition();
 
+    /// <summary>The size the window draws at now, in pixels.</summary>
+    public (int Width, int Height) DrawSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Asks for a new client size, as a user dragging the window's edge would; the next frames hold it to the largest drawing size (<see cref="MaxDrawSide"/> or the monitor's).</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
 
