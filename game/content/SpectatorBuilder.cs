@@ -83,6 +83,7 @@ public static class SpectatorBuilder
         figure.SetParent(body, keepWorld: false);
         var rig = figure.GetComponent<FigureRig>()!;
         if (swing) animator.SetInteger(FigureParameters.TypeAnim, 1); // cheering, flags up
+        figure.AddComponent<PoseInView>().poser = figure.GetComponent<FigurePoser>()!;
 
         // The ragdoll, built in the rest pose; its colliders and bodies wait switched off.
         rig.ResetPose();

@@ -32,6 +32,15 @@ public class Spectator : Component
     /// <summary>Longest flight in seconds: a throw that meets nothing drops limp here instead of leaving the level.</summary>
     public const float MaxFlightTime = 2.5f;
 
+    /// <summary>Seconds a limp body lies still before it is left lying (its parts leave the simulation).</summary>
+    public const float SettleTime = 0.5f;
+
+    /// <summary>Longest a limp body tumbles before it is left lying, seconds.</summary>
+    public const float MaxLimpTime = 5f;
+
+    /// <summary>Speed under which a limp part counts as still, units per second.</summary>
+    public const float StillSpeed = 0.3f;
+
     /// <summary>Share of the flight's velocity a body keeps as it goes limp.</summary>
     public const float LimpCarry = 0.45f;
 
@@ -112,6 +121,7 @@ public class Spectator : Component
     public ParticleEffect? particle;
 
     private float _flightTime;
+    private float _limpTime = -1f, _stillTime;
 
     /// <summary>True while the player is inside a swing spectator's volume.</summary>
     public bool PlayerWithin => playerWithin;
@@ -198,6 +208,28 @@ public class Spectator : Component
         }
         // 2. The arrow animation, once, when the player first comes near.
         CheckRange();
+        // 3. A limp body that has come to rest is left lying as it is.
+        if (_limpTime >= 0f) Settle();
+    }
+
+    /// <summary>True once a limp body has come to rest and left the simulation.</summary>
+    public bool IsSettled { get; private set; }
+
+    private void Settle()
+    {
+        _limpTime += GameTime.FrameTime;
+        bool still = true;
+        var bodies = ragdollOn?.AllRigidbodys ?? Array.Empty<Body>();
+        for (int i = 0; i < bodies.Length && still; i++) still = bodies[i].Velocity.LengthSquared() < StillSpeed * StillSpeed;
+        _stillTime = still ? _stillTime + GameTime.FrameTime : 0f;
+        if (_stillTime < SettleTime && _limpTime < MaxLimpTime) return;
+        _limpTime = -1f;
+        IsSettled = true;
+        Events++;
+        for (int i = 0; i < ragdollParts.Count; i++)
+            if (ragdollParts[i] is Body b) b.Enabled = false;
+        for (int i = 0; i < ragdollParts.Count; i++)
+            if (ragdollParts[i] is Collider c) c.Enabled = false;
     }
 
     /// <summary>Makes the arrow animation the first time the running player comes near (30 units, not more than 3 past).</summary>
@@ -281,6 +313,8 @@ public class Spectator : Component
         if (scale.X < 0f) mainObj.Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
         EnableColliders();
         if (ragdollOn == null) return;
+        _limpTime = 0f;
+        _stillTime = 0f;
         ragdollOn.Ragdoll();
         var bodies = ragdollOn.AllRigidbodys;
         for (int i = 0; i < bodies.Length; i++)
