@@ -112,8 +112,9 @@ public static class SpectatorBuilder
         // The approach volume: the near half of the road in front of the spectator.
         var approach = body.AddComponent<BoxCollider>();
         approach.IsTrigger = true;
-        approach.Size = new Vector3(2.6f, 2f, 2.2f);
-        approach.Center = new Vector3(0f, 1f, 1.3f);
+        // Both volumes stand a little off the ground: a trigger touching the floor would pair with it every step.
+        approach.Size = new Vector3(2.6f, 1.8f, 2.2f);
+        approach.Center = new Vector3(0f, 1.05f, 1.3f);
 
         // The flight mover: round the carried body, its foot clear of the ground.
         var mover = body.AddComponent<CharacterMover>();
@@ -130,7 +131,8 @@ public static class SpectatorBuilder
         hand.Transform.LocalPosition = new Vector3(0.25f, 1f, 0.9f);
         var handVolume = hand.AddComponent<BoxCollider>();
         handVolume.IsTrigger = true;
-        handVolume.Size = new Vector3(1f, 2f, 1f);
+        handVolume.Size = new Vector3(1f, 1.8f, 1f);
+        handVolume.Center = new Vector3(0f, 0.05f, 0f);
         var handBurst = Burst(hand, 14, 0.5f);
         handBurst.Object.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.3f);
         var trigger = hand.AddComponent<SpeedUpTrigger>();
