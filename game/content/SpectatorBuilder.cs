@@ -195,10 +195,10 @@ public static class SpectatorBuilder
     private static SceneObject FoamHandOn(SceneObject lowerArm)
     {
         var glove = new SceneObject("foam hand", lowerArm);
-        glove.Transform.LocalPosition = new Vector3(0f, -FigureBuilder.LowerArmLength - 0.1f, 0f);
-        Part(glove, "palm", Mesh.Sphere, FoamHand, Vector3.Zero, new Vector3(0.24f, 0.3f, 0.1f));
-        Part(glove, "finger", Mesh.Capsule, FoamHand, new Vector3(0f, -0.2f, 0f), new Vector3(0.07f, 0.09f, 0.07f));
-        Part(glove, "thumb", Mesh.Capsule, FoamHand, new Vector3(0.12f, 0.02f, 0f), new Vector3(0.06f, 0.06f, 0.06f)).Transform.LocalRotation =
+        glove.Transform.LocalPosition = new Vector3(0f, -FigureBuilder.LowerArmLength - 0.14f, 0f);
+        Part(glove, "palm", Mesh.Sphere, FoamHand, Vector3.Zero, new Vector3(0.34f, 0.4f, 0.13f));
+        Part(glove, "finger", Mesh.Capsule, FoamHand, new Vector3(0f, -0.27f, 0f), new Vector3(0.1f, 0.13f, 0.1f));
+        Part(glove, "thumb", Mesh.Capsule, FoamHand, new Vector3(0.17f, 0.03f, 0f), new Vector3(0.08f, 0.08f, 0.08f)).Transform.LocalRotation =
             Rotations.Euler(0f, 0f, 50f);
         return glove;
     }
