@@ -230,6 +230,25 @@ public class SpectatorTests
     }
 
     [Fact]
+    public void A_body_let_go_behind_the_runner_flies_through_it_to_the_rival_ahead()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + 20f, 0f);
+        // The model faces back: the body hangs behind the runner as it is let go.
+        var model = Player.rotatingObject.Transform;
+        model.Rotation = RoadsideRush.Engine.Maths.Rotations.Euler(0f, Player.Transform.EulerAngles.Y + 180f, 0f);
+        Assert.True(Vector3.Dot(s.mainObj.Transform.Position - Player.Transform.Position, Player.Transform.Forward) < -1f);
+        game.Pointer.Set(false, Finger);
+        game.Step(1);
+        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 4));
+        Assert.True(Down(rival), "the body reached the rival");
+        Assert.Equal(PlayerState.Run, Player.state);
+    }
+
+    [Fact]
     public void A_throw_with_nobody_within_40_flies_straight_on_and_comes_down_in_view()
     {
         using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
