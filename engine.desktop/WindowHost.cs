@@ -22,6 +22,12 @@ public sealed class WindowHost : IHost, IDisposable
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>
+    /// The largest drawing size on either side, unless the monitor is larger: a window stretched far
+    /// beyond any screen would make the GL driver hold frame buffers of gigabytes, kept after it shrinks.
+    /// </summary>
+    public const int MaxDrawSide = 4096;
+
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
@@ -93,6 +99,8 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
         _open = true;
         Raylib.SetWindowMinSize(270, 480);
+        var (maxW, maxH) = MaxDrawSize();
+        Raylib.SetWindowMaxSize(maxW, maxH);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
         _scene = new SceneRenderer();
@@ -119,6 +127,7 @@ public sealed class WindowHost : IHost, IDisposable
         while (!Stopped)
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
+            KeepDrawingSizeSane();
             ApplyFrameSettings();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
@@ -153,6 +162,22 @@ public sealed class WindowHost : IHost, IDisposable
         Open();
         string full = Path.GetFullPath(path);
         return DrawFrame(world, full);
+    }
+
+    private static (int Width, int Height) MaxDrawSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return (Math.Max(MaxDrawSide, Raylib.GetMonitorWidth(monitor)), Math.Max(MaxDrawSide, Raylib.GetMonitorHeight(monitor)));
+    }
+
+    // Window managers that ignore the maximum size (or none at all) can still stretch the window:
+    // it is brought back before anything is drawn at that size.
+    private static void KeepDrawingSizeSane()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= MaxDrawSide && h <= MaxDrawSide) return;
+        var (maxW, maxH) = MaxDrawSize();
+        if (w > maxW || h > maxH) Raylib.SetWindowSize(Math.Min(w, maxW), Math.Min(h, maxH));
     }
 
     private void ApplyFrameSettings()

@@ -84,7 +84,7 @@ public static class UiBuilder
         root.AddComponent(handler);
         nextButton.AddListener(handler.ButtonNext);
         // The lose panel's retry restarts the level like the win panel's replay.
-        loseRestart.AddListener(GameCore.RestartLevel);
+        loseRestart.AddListener(handler.ButtonRestart);
 
         return new Screens
         {
