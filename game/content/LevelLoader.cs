@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Content;
 /// Reads and checks level files. A bad file is refused with one message that names the file and
 /// the field ("03-canyon.json: track.points[4]: ..."); nothing here throws for bad input.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     /// <summary>Largest level file read, in bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -146,7 +146,7 @@ public static class LevelLoader
             Camera = camera,
             Scenery = scenery,
             Rivals = rivals,
-            Spectators = Entries(root, "spectators"),
+            Spectators = ReadSpectators(root, start, finish),
             Obstacles = Entries(root, "obstacles"),
         };
     }

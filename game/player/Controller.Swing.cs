@@ -86,6 +86,7 @@ public partial class Controller
         body.mainObj.SetParent(LevelObject(), keepWorld: true);
         body.Rotate();
         rotationBody = null;
+        RaceTally.AddThrow();
     }
 
     /// <summary>Throws once the model faces forward (yaw above 330 or below 60 degrees).</summary>

@@ -176,12 +176,12 @@ internal sealed class GameFixture : IDisposable
 /// <summary>Short straight test levels (a race of about 7 s), without rivals unless asked.</summary>
 internal static class TestLevels
 {
-    public static LevelFile File(string name, string rivals = "")
+    public static LevelFile File(string name, string rivals = "", string spectators = "", float length = 60f)
     {
         string json = $$"""
-            { "name": "{{name}}", "track": { "points": [[0, 0], [0, 30], [0, 60]], "color": "#3d7bff" },
+            { "name": "{{name}}", "track": { "points": [[0, 0], [0, {{length / 2}}], [0, {{length}}]], "color": "#3d7bff" },
               "startStatPos": 0.0, "finishPercent": 0.6, "podiumSpots": 5, "rivals": [{{rivals}}],
-              "scenery": { "trees": 4, "flags": 2, "stands": 0 } }
+              "spectators": [{{spectators}}], "scenery": { "trees": 4, "flags": 2, "stands": 0 } }
             """;
         Assert.True(LevelLoader.TryParse(name + ".json", json, out var level, out var error), error);
         return level!;
