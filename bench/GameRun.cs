@@ -7,7 +7,6 @@ using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
-using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Bench;
 
@@ -38,10 +37,6 @@ internal sealed class GameRun : IDisposable
     public void Step(int frames = 1) => HeadlessHost.Step(World, frames);
 
     public void Autoplay() => AutoPlayer.Install();
-
-    /// <summary>The shipped level with the most runners and roadside figures and props.</summary>
-    public static LevelFile BusiestShippedLevel() =>
-        LevelCatalog.Shipped.Levels.OrderByDescending(l => l.RunnerCount + l.Spectators.Count + l.Obstacles.Count).ThenBy(l => l.FileName, StringComparer.Ordinal).First();
 
     public void Dispose()
     {

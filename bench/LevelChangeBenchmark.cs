@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using RoadsideRush.Game.Content;
-using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Bench;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;

@@ -35,6 +35,8 @@ public class CommandLineTests
     [InlineData("--seed", "99999999999")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
+    [InlineData("--level", "1000001")]          // beyond the last level number counted to
+    [InlineData("--level", "2147483647")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("--headless=yes")]
