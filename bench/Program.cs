@@ -15,6 +15,8 @@ var benchmarks = new IBenchmark[]
 
 var report = new Report(Console.Out);
 if (args.Length == 1 && args[0] == WindowLevelChange.Argument) return WindowLevelChange.Run(report);
+// The soak runs only when named: it takes a while.
+if (Array.Exists(args, a => a == "soak")) benchmarks = [.. benchmarks, new SoakBenchmark()];
 foreach (var benchmark in benchmarks)
 {
     if (args.Length > 0 && !Array.Exists(args, a => benchmark.Name.StartsWith(a, StringComparison.Ordinal))) continue;
