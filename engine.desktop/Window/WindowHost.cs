@@ -62,8 +62,12 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>The size the window draws at now, in pixels.</summary>
     public (int Width, int Height) DrawSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Asks for a new client size, as a user dragging the window's edge would; the next frames hold it to the largest drawing size (<see cref="MaxDrawSide"/> or the monitor's).</summary>
-    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+    /// <summary>
+    /// Asks for a new client size, as a user dragging the window's edge would; the next frames hold
+    /// it to the largest drawing size (<see cref="MaxDrawSide"/> or the monitor's). A side below one
+    /// pixel is asked for as one: the X server refuses an empty window and ends the program.
+    /// </summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
