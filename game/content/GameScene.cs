@@ -72,6 +72,7 @@ public static class GameScene
         cameraObj.AddComponent(gameCamera);
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
+        EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
         var developer = new SceneObject("DeveloperPanel");
         var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 
