@@ -21,6 +21,9 @@ public sealed record AppOptions
     /// <summary>A built-in player drives the pointer.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>With a window: smooth the edges with 4x multisampling where the driver offers it. Default true.</summary>
+    public bool Multisample { get; init; } = true;
+
     /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
     public int? Level { get; init; }
 }

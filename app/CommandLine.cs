@@ -15,6 +15,7 @@ public static class CommandLine
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
           --level N           start at level N (1 or more)
+          --no-multisample    draw without smoothing the edges (faster on a machine without a graphics card)
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Esc pauses, F11 full screen.
@@ -51,7 +52,10 @@ public static class CommandLine
                 case "--autoplay" when inline == null:
                     o = o with { Autoplay = true };
                     break;
-                case "--headless" or "--autoplay" or "-h" or "--help":
+                case "--no-multisample" when inline == null:
+                    o = o with { Multisample = false };
+                    break;
+                case "--headless" or "--autoplay" or "--no-multisample" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
                 case "--seconds":
                 {

@@ -84,16 +84,25 @@ public sealed class WindowHost : IHost, IDisposable
         if (_open) return;
         if (!DisplayAvailable) throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run with --headless");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
+        OpenWindow(Options.Multisample);
+        string? renderer = GlDriver.Renderer();
         _open = true;
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
+        int samples = GlDriver.Samples();
+        Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling") +
+                 (samples > 1 && GlDriver.IsSoftware(renderer) ? " (drawn on the processor: --no-multisample draws faster)" : ""));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
         if (Options.Sound) _sound = new RaylibSoundPlayer();
+    }
+
+    private void OpenWindow(bool multisample)
+    {
+        Raylib.SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
     }
 
     public void Run(World world, double? seconds = null)

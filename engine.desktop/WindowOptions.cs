@@ -15,10 +15,11 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>
-    /// Smooth edges with 4x multisampling. Off by default: software GL (a machine without a graphics
-    /// card) then drops well below 60 frames per second.
+    /// Smooth edges with 4x multisampling where the driver offers it (the window opens without it
+    /// where it does not). Default true. On a driver that draws on the processor (software GL)
+    /// it costs about 5 ms a frame at 540 x 960.
     /// </summary>
-    public bool Multisample { get; init; }
+    public bool Multisample { get; init; } = true;
 
     /// <summary>Open the audio device and play sounds. Default true.</summary>
     public bool Sound { get; init; } = true;
