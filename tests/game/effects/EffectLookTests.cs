@@ -126,6 +126,25 @@ public class EffectLookTests
     }
 
     [Fact]
+    public void A_second_fever_while_the_colours_are_still_on_their_way_back_ends_on_the_tracks_own_colours()
+    {
+        var r = TrackRenderer();
+        EffectHandler.StartFeverEffect(r);
+        Seconds(0.4);
+        EffectHandler.EndFeverEffect(r);
+        Seconds(0.1);
+        Assert.NotEqual(Track, r.Materials[0].Color);   // half way back
+        EffectHandler.StartFeverEffect(r);
+        Assert.Equal(new[] { Track, Lines }, _handler.standartMaterials);
+        Seconds(0.4);
+        Assert.Equal(FeverTrack, r.Materials[0].Color);
+        EffectHandler.EndFeverEffect(r);
+        Seconds(0.4);
+        Assert.Equal(Track, r.Materials[0].Color);
+        Assert.Equal(Lines, r.Materials[1].Color);
+    }
+
+    [Fact]
     public void Fever_calls_accept_a_missing_renderer()
     {
         EffectHandler.StartFeverEffect(null);
