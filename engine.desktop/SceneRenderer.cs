@@ -344,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (sin, cos) = MathF.SinCos(angle);
         var a = (right * cos + up * sin) * (size * 0.6f);
         var b = (up * cos - right * sin) * (size * 0.3f);
-        var heart = new Rendering.Color(0.55f + 0.45f * c.R, 0.55f + 0.45f * c.G, 0.55f + 0.45f * c.B, c.A);
+        var heart = new Rendering.Color(0.35f + 0.65f * c.R, 0.35f + 0.65f * c.G, 0.35f + 0.65f * c.B, c.A);
         Rlgl.CheckRenderBatchLimit(12);
         Rlgl.Begin(Triangles);
         for (int k = 0; k < 4; k++)

@@ -112,9 +112,9 @@ public static class EffectBuilder
         p.Gravity = 4f;
         p.Drag = 2.5f;
         p.SpinSpeed = 400f;
-        p.StartSize = 0.34f;
-        p.EndSize = 0.06f;
-        p.EndAlpha = 0.4f;
+        p.StartSize = 0.46f;
+        p.EndSize = 0.1f;
+        p.EndAlpha = 0.75f;
         obj.SetActive(false);
         return p;
     }
