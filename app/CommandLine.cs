@@ -15,10 +15,12 @@ public static class CommandLine
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
           --level N           start at level N (1 or more)
+          --dev               show the developer level panel's opener (DEV, top left)
           --no-multisample    draw without smoothing the edges (faster on a machine without a graphics card)
           -h, --help          show this help
 
-        Controls: drag with the left mouse button to steer (or arrows / A, D), Esc pauses, F11 full screen.
+        Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
+        and confirms, Esc pauses, F11 full screen, M mutes, V switches the haptic cues.
         """;
 
     /// <summary>The outcome: options, a request for help, or an error message (one line).</summary>
@@ -52,10 +54,13 @@ public static class CommandLine
                 case "--autoplay" when inline == null:
                     o = o with { Autoplay = true };
                     break;
+                case "--dev" when inline == null:
+                    o = o with { Dev = true };
+                    break;
                 case "--no-multisample" when inline == null:
                     o = o with { Multisample = false };
                     break;
-                case "--headless" or "--autoplay" or "--no-multisample" or "-h" or "--help":
+                case "--headless" or "--autoplay" or "--dev" or "--no-multisample" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
                 case "--seconds":
                 {

@@ -25,6 +25,7 @@ public sealed class WindowHost : IHost, IDisposable
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
+    private readonly RaylibScreenMode _screen = new();
     private RaylibSoundPlayer? _sound;
     private bool _open;
     private readonly FramePacer _pacer = new();
@@ -39,6 +40,9 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>The window's mouse, keys and focus as the game reads them.</summary>
+    public WindowInput Input => _input;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -111,6 +115,11 @@ public sealed class WindowHost : IHost, IDisposable
         Stopped = false;
         if (world.InputSource is NoInput) world.InputSource = _input;
         if (_sound != null && world.Sound is SilentSoundPlayer) world.Sound = _sound;
+        if (world.Screen is RememberedScreenMode remembered)
+        {
+            world.Screen = _screen;
+            if (remembered.FullScreen) _screen.FullScreen = true;
+        }
 
         double ran = 0;
         bool first = true;
@@ -120,7 +129,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
@@ -217,6 +226,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!_open) return;
         _sound?.Dispose();
         _sound = null;
+        _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _ui = null;

@@ -69,6 +69,8 @@ public static class GameScene
 
         // 2. Screens, then the runner with the camera and the effects riding on it.
         var screens = UiBuilder.Build();
+        SettingsMenuBuilder.AddKeyboard(screens);
+        StartHintBuilder.Build(screens.Handler.StartScreen);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
         cameraObj.Transform.SetLocalPositionAndRotation(CameraOffset, Rotations.Euler(CameraRotation));
