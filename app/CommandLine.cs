@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.Engine.Desktop;
 
 namespace RoadsideRush.App;
 
@@ -16,7 +17,7 @@ public static class CommandLine
           --autoplay          a built-in player plays the game
           --level N           start at level N (1 or more)
           --dev               show the developer level panel's opener (DEV, top left)
-          --no-multisample    draw without smoothing the edges (faster on a machine without a graphics card)
+          --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -57,11 +58,16 @@ public static class CommandLine
                 case "--dev" when inline == null:
                     o = o with { Dev = true };
                     break;
-                case "--no-multisample" when inline == null:
-                    o = o with { Multisample = false };
-                    break;
-                case "--headless" or "--autoplay" or "--dev" or "--no-multisample" or "-h" or "--help":
+                case "--headless" or "--autoplay" or "--dev" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
+                case "--multisample":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
+                    if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
+                    o = o with { Multisample = mode.Value };
+                    break;
+                }
                 case "--seconds":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);

@@ -22,6 +22,9 @@ internal static unsafe class GlDriver
         return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
     }
 
+    /// <summary>True where <see cref="Renderer"/> can be read (known before any window opens).</summary>
+    public static bool CanReadRenderer => Load("glad_glGetString", deref: false) != null;
+
     /// <summary>True for a renderer that draws on the processor (no graphics card).</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
@@ -43,10 +46,10 @@ internal static unsafe class GlDriver
     private static IntPtr _library;
 
     // The loader keeps each GL entry point in an exported variable: read the pointer it holds.
-    private static void* Load(string symbol)
+    private static void* Load(string symbol, bool deref = true)
     {
         if (_library == IntPtr.Zero && !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _library)) return null;
         if (!NativeLibrary.TryGetExport(_library, symbol, out var slot) || slot == IntPtr.Zero) return null;
-        return *(void**)slot;
+        return deref ? *(void**)slot : (void*)slot;
     }
 }

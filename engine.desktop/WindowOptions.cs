@@ -15,11 +15,11 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>
-    /// Smooth edges with 4x multisampling where the driver offers it (the window opens without it
-    /// where it does not). Default true. On a driver that draws on the processor (software GL)
-    /// it costs about 5 ms a frame at 540 x 960.
+    /// When to smooth the edges with 4x multisampling. Default <see cref="Multisampling.Auto"/>:
+    /// where a graphics card draws. On a software GL driver it costs about 5 ms a frame at
+    /// 540 x 960 and the window falls below 60 frames a second.
     /// </summary>
-    public bool Multisample { get; init; } = true;
+    public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
     /// <summary>Open the audio device and play sounds. Default true.</summary>
     public bool Sound { get; init; } = true;
