@@ -1,5 +1,6 @@
 using System.Globalization;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
 
@@ -15,7 +16,7 @@ public static class CommandLine
           --data-dir DIR      keep progress and analytics files in DIR
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
-          --level N           start at level N (1 or more)
+          --level N           start at level N (1 to 1000000)
           --dev               show the developer level panel's opener (DEV, top left)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           -h, --help          show this help
@@ -87,8 +88,8 @@ public static class CommandLine
                 case "--level":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        return Fail($"--level needs a level number of 1 or more, not '{v}'");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > LevelManager.MaxLevelNumber)
+                        return Fail($"--level needs a level number from 1 to {LevelManager.MaxLevelNumber}, not '{v}'");
                     o = o with { Level = level };
                     break;
                 }

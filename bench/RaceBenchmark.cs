@@ -12,11 +12,15 @@ using RoadsideRush.Game.Player;
 namespace RoadsideRush.Bench;
 
 /// <summary>
-/// The game on its first shipped level: the time to build the level (<c>LoadLevelLevel</c>), and
-/// the cost and allocation of a headless frame (with its physics steps) while a race runs,
-/// the autoplayer driving the pointer. <c>race.frame.alloc</c> is the steady state (running frames
-/// before anyone finishes); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
-/// allocate over one race while the player still runs.
+/// The game on its busiest shipped level (most spectators and rivals), raced over and over: the
+/// time to build the level (<c>LoadLevelLevel</c>), and the cost and allocation of a headless
+/// frame (with its physics steps) while a race runs, the autoplayer driving the pointer.
+/// <c>race.frame.alloc</c> is the steady state (running frames before anyone finishes, without a
+/// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
+/// allocate over one race while the player still runs; <c>race.roadside.alloc</c> what the
+/// roadside events of one race allocate (arrow animations and high-five bursts, grabs, throws,
+/// knock-downs and ragdoll switches, in the frames they happen, and the physics contacts of limp
+/// bodies while they lie down).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -35,7 +39,9 @@ public sealed class RaceBenchmark : IBenchmark
             AppDataDirectory.Current = dir;
             Qelto.UseLocalServices();
             var world = new World();
-            var scene = GameScene.Build(world, new GameOptions { StartLevel = 1 });
+            var busiest = LevelCatalog.Shipped.Levels.MaxBy(l => l.Spectators.Count + 4 * l.Rivals.Count)!;
+            report.Add("race.level." + Path.GetFileNameWithoutExtension(busiest.FileName), busiest.Spectators.Count, "spectators");
+            var scene = GameScene.Build(world, new GameOptions { Levels = [new LevelTemplate(busiest)], StartLevel = 1 });
             HeadlessHost.Step(world, 30);
             MeasureBuild(report, world, scene.LevelManager);
             MeasureRace(report, world);
@@ -78,6 +84,7 @@ public sealed class RaceBenchmark : IBenchmark
         long bytes = 0;
         int allocFrames = 0;
         long eventBytes = 0;
+        long roadsideBytes = 0;
         int races = 0;
         int sinceStart = 0;
         while (times.Count < MeasuredFrames)
@@ -86,6 +93,7 @@ public sealed class RaceBenchmark : IBenchmark
             sinceStart = racing ? sinceStart + 1 : 0;
             if (sinceStart == 1) races++;
             bool nobodyFinished = Finish.instance != null && Finish.GetCurrentFinishedNumber() == 0;
+            int roadside = RoadsideEvents();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             HeadlessHost.Step(world);
@@ -97,6 +105,11 @@ public sealed class RaceBenchmark : IBenchmark
             if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
             {
                 times.Add(us);
+                if (roadside != RoadsideEvents() || RagdollsDown())
+                {
+                    roadsideBytes += allocated;
+                    continue;
+                }
                 bytes += allocated;
                 allocFrames++;
             }
@@ -109,5 +122,40 @@ public sealed class RaceBenchmark : IBenchmark
         report.Add("race.frame.median", times[times.Count / 2], "us");
         report.Add("race.frame.alloc", bytes / (double)allocFrames, "B");
         report.Add("race.finishes.alloc", eventBytes / (double)Math.Max(1, races), "B");
+        report.Add("race.roadside.alloc", roadsideBytes / (double)Math.Max(1, races), "B");
+    }
+
+    private static readonly List<Spectator> Spectators = new();
+    private static Level? _listed;
+
+    // A thrown spectator still tumbling or a rival down: limp bodies meet new contacts, which the
+    // physics engine allocates for.
+    private static bool RagdollsDown()
+    {
+        var level = Level.currentLevel;
+        if (level == null) return false;
+        if (level != _listed)
+        {
+            _listed = level;
+            level.Object.GetComponentsInChildren(Spectators);
+        }
+        for (int i = 0; i < Spectators.Count; i++)
+            if (Spectators[i].ragdollOn is { IsRagdoll: true } && !Spectators[i].IsSettled) return true;
+        var list = level.counter.list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && !list[i].Enabled) return true;
+        return false;
+    }
+
+    // Roadside events so far: spectator effects and bodies, high fives, fevers, knock-downs, and
+    // runners down right now (a get-up switches a ragdoll back).
+    private static int RoadsideEvents()
+    {
+        int n = Spectator.Events + RaceTally.HighFives + RaceTally.Fevers + RaceTally.Knockdowns;
+        var list = Level.currentLevel?.counter.list;
+        if (list == null) return n;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && !list[i].Enabled) n += 1000;
+        return n;
     }
 }

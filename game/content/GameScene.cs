@@ -47,7 +47,9 @@ public static class GameScene
         options ??= new GameOptions();
         ResetInstances();
         IReadOnlyList<ITemplate> levels = options.Levels ?? LevelCatalog.Shipped.Templates;
-        if (levels.Count == 0) throw new InvalidOperationException("there is no level to play: " + string.Join("; ", LevelCatalog.Shipped.Errors));
+        if (levels.Count == 0)
+            throw new InvalidOperationException("there is no level to play: " +
+                (options.Levels != null ? "the level list is empty" : string.Join("; ", LevelCatalog.Shipped.Errors)));
 
         SetLighting();
 
@@ -57,6 +59,7 @@ public static class GameScene
         game.AddComponent<MainCore>();
         game.AddComponent<GameCore>();
         game.AddComponent<GameInput>();
+        game.AddComponent<GamepadTouch>();
         var data = game.AddComponent<GameData>();
         var manager = new LevelManager();
         manager.levels.AddRange(levels);

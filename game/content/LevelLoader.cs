@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Storage;
 
 namespace RoadsideRush.Game.Content;
 
@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Content;
 /// Reads and checks level files. A bad file is refused with one message that names the file and
 /// the field ("03-canyon.json: track.points[4]: ..."); nothing here throws for bad input.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     /// <summary>Largest level file read, in bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -31,18 +31,19 @@ public static class LevelLoader
     {
         level = null;
         string file = Path.GetFileName(path);
-        string text;
-        try
+        // Only a regular file is read, and never more than the cap (a link to a device or a
+        // growing file says nothing true about its length).
+        switch (AtomicFile.ReadAllText(path, out string text, MaxFileBytes))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"{file}: the file does not exist"; return false; }
-            if (info.Length > MaxFileBytes) { error = $"{file}: the file is larger than {MaxFileBytes} bytes"; return false; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException or NotSupportedException)
-        {
-            error = $"{file}: cannot be read: {e.Message.ReplaceLineEndings(" ")}";
-            return false;
+            case FileReadStatus.Missing:
+                error = $"{file}: the file does not exist";
+                return false;
+            case FileReadStatus.TooLarge:
+                error = $"{file}: the file is larger than {MaxFileBytes} bytes";
+                return false;
+            case FileReadStatus.Unreadable:
+                error = $"{file}: cannot be read (not a regular file, or not readable)";
+                return false;
         }
         return TryParse(file, text, out level, out error);
     }
@@ -145,7 +146,7 @@ public static class LevelLoader
             Camera = camera,
             Scenery = scenery,
             Rivals = rivals,
-            Spectators = Entries(root, "spectators"),
+            Spectators = ReadSpectators(root, start, finish),
             Obstacles = Entries(root, "obstacles"),
         };
     }

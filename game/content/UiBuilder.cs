@@ -2,7 +2,6 @@ using System.Numerics;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Ui;
 
 namespace RoadsideRush.Game.Content;
@@ -90,7 +89,7 @@ public static class UiBuilder
         root.AddComponent(handler);
         nextButton.AddListener(handler.ButtonNext);
         // The lose panel's retry restarts the level like the win panel's replay.
-        loseRestart.AddListener(GameCore.RestartLevel);
+        loseRestart.AddListener(handler.ButtonRestart);
 
         return new Screens
         {

@@ -190,10 +190,11 @@ public partial class EnemyRun : Component
     /// <remarks>
     /// Only a rival racing on its track finishes: a collider switched off inside the finish
     /// volume (a knock-down on the line) also reads as leaving it, and a finisher counts once.
+    /// A rival of a level being removed, or of another level than the live one, never finishes.
     /// </remarks>
     public void Finished()
     {
-        if (state != EnemyState.Run || !pathFollower.Enabled) return;
+        if (state != EnemyState.Run || !pathFollower.Enabled || !Finish.Accepts(pathFollower)) return;
         currentPos = Finish.GetCurrentFinishedNumber();
         Finish.AddFinishedObj(pathFollower);
         state = EnemyState.PostRun;
@@ -250,6 +251,7 @@ public partial class EnemyRun : Component
     {
         // 1. Off the track and out of reach (the follower first: switching the collider off
         //    inside the finish volume reads as leaving it), 2. limp, 3. thrown up and away.
+        if (pathFollower.Enabled) RaceTally.AddKnockdown(); // a rival already down is not knocked down again
         pathFollower.Enabled = false;
         characterController.Enabled = false;
         ragdollOn.Ragdoll();

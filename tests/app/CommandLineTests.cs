@@ -1,5 +1,5 @@
 using RoadsideRush.App;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 
 namespace RoadsideRush.Tests.App;
 
@@ -36,6 +36,8 @@ public class CommandLineTests
     [InlineData("--seed", "99999999999")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
+    [InlineData("--level", "1000001")]          // beyond the last level number counted to
+    [InlineData("--level", "2147483647")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("--headless=yes")]

@@ -1,8 +1,9 @@
 using System.Numerics;
-using RoadsideRush.App;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Drawing;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Tests.Desktop.Scene;
 
 namespace RoadsideRush.Tests.Desktop;
 
@@ -74,6 +75,12 @@ public class WindowHostTests : IDisposable
         // Flat-shaded low-poly surfaces give large even areas, but never the whole picture.
         Assert.True(counts.Values.Max() < pixels.Length * 0.8, "one colour fills most of the picture");
         Assert.Equal((540, 960), (sw, sh));
+
+        // 3. A window stretched far past any screen is brought back to a sane drawing size.
+        host.Resize(16384, 16384);
+        host.Run(scene, seconds: 0.1);
+        Assert.InRange(host.DrawSize.Width, 1, WindowHost.MaxDrawSide);
+        Assert.InRange(host.DrawSize.Height, 1, WindowHost.MaxDrawSide);
     }
 
     private static void Cube(World world, Vector3 at, Color color)

@@ -1,6 +1,4 @@
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
-using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;

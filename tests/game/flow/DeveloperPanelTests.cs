@@ -17,6 +17,9 @@ public sealed class DeveloperPanelTests
     [InlineData("abc", 1, 1, "Lvl 1")]        // not a number: nothing happens
     [InlineData("", 1, 1, "Lvl 1")]
     [InlineData("99999999999", 1, 1, "Lvl 1")]
+    [InlineData("2147483647", 1, 1, "Lvl 1")]    // beyond the level numbers counted: nothing happens
+    [InlineData("-2147483648", 1, 1, "Lvl 1")]
+    [InlineData("1000000", 1000000, 5, "Lvl 1000000")]
     public void A_typed_level_number_jumps_there_at_once(string typed, int running, int template, string label)
     {
         using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(5), DeveloperPanel = true });

@@ -1,4 +1,3 @@
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Ui;

@@ -1,0 +1,29 @@
+namespace RoadsideRush.Engine.Desktop.Window;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Roadside Rush";
+
+    /// <summary>The window's icon, or null for the system's default.</summary>
+    public WindowIcon? Icon { get; init; }
+
+    /// <summary>Client area width in pixels at start (the window is resizable). Default 540.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Client area height in pixels at start. Default 960.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Where to save a PNG of the window when the run stops, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// When to smooth the edges with 4x multisampling. Default <see cref="Multisampling.Auto"/>:
+    /// where a graphics card draws. On a software GL driver it costs about 5 ms a frame at
+    /// 540 x 960 and the window falls below 60 frames a second.
+    /// </summary>
+    public Multisampling Multisample { get; init; } = Multisampling.Auto;
+
+    /// <summary>Open the audio device and play sounds. Default true.</summary>
+    public bool Sound { get; init; } = true;
+}
