@@ -16,6 +16,12 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public string? FontPath => _fonts.FontPath;
 
+    /// <summary>Labels nearer the camera than this (world units) are left out.</summary>
+    private const float NearestLabel = 2.5f;
+
+    /// <summary>Largest letter height of a label, as a share of the screen's height.</summary>
+    private const float LargestLabel = 0.06f;
+
     // The labels of the frame being drawn, kept between frames so drawing them allocates nothing.
     private BillboardText[] _labels = new BillboardText[16];
     private LabelBox[] _boxes = new LabelBox[16];
@@ -35,8 +41,9 @@ internal sealed unsafe class UiRenderer : IDisposable
             var b = list[i];
             if (!b.Visible || string.IsNullOrEmpty(b.Text) || b.Object.World != world) continue;
             var s = camera.WorldToScreen(b.WorldPosition, width, height);
-            if (s.Z <= camera.Near) continue;
-            float size = b.Size * camera.PixelsPerUnit(s.Z, height);
+            // A runner thrown right up to the camera would hide the view behind its label.
+            if (s.Z <= MathF.Max(camera.Near, NearestLabel)) continue;
+            float size = MathF.Min(b.Size * camera.PixelsPerUnit(s.Z, height), height * LargestLabel);
             if (size < 4f) continue;
             var m = _fonts.Measure(_fonts.Texts.Get(b.Text), size);
             if (n == _labels.Length) Grow();
