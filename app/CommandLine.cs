@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
@@ -18,6 +19,7 @@ public static class CommandLine
           --level N           start at level N (1 to 1000000)
           --no-frame-cap      with a window: draw as fast as possible instead of 60 frames a second
           --dev               show the developer level panel's opener (DEV, top left)
+          --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -63,6 +65,14 @@ public static class CommandLine
                     break;
                 case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
+                case "--multisample":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
+                    if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
+                    o = o with { Multisample = mode.Value };
+                    break;
+                }
                 case "--seconds":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);

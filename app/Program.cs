@@ -84,7 +84,7 @@ public static class Program
 
     private static int RunWindow(World world, AppOptions options)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try
