@@ -59,6 +59,9 @@ public static class Program
             Log.CloseFile();
             return ExitFailure;
         }
+        // The code of the game and the engine compiled in the background, so the first level change
+        // or finish does not wait for the compiler in the middle of play.
+        CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly);
         // Every finished race prints its race line.
         Action<RaceResult> printRace = race => Console.Out.WriteLine(race.ToJson());
         RaceClock.RaceFinished += printRace;

@@ -28,6 +28,7 @@ internal sealed class GameRun : IDisposable
         GameRandom.Reseed(seed);
         World = new World();
         Scene = GameScene.Build(World, options);
+        CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly); // as the game does
         HeadlessHost.Step(World, 30);
     }
 

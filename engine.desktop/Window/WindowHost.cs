@@ -276,10 +276,18 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.ClearBackground(light.SkyBottom.ToRl());
         Rlgl.DisableBackfaceCulling();
 
+        // The screen as this frame left it (its tweens included); a screen the UI covers whole (the
+        // white flash of a level change) needs no scene under it, which spares the frame that
+        // builds a level its drawing.
+        var ui = UiSystem.For(world);
+        ui?.Layout(w, h, force: true);
+        bool covered = ui != null && ui.CoversScreen(w, h);
+
         var camera = Camera.Main;
         bool scene = camera != null && camera.Object.World == world;
         // With a scene, the sky is painted behind it, on the pixels it leaves uncovered.
-        if (!scene) Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
+        if (covered) { }
+        else if (!scene) Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
         else
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
@@ -288,7 +296,6 @@ public sealed class WindowHost : IHost, IDisposable
             _ui!.DrawBillboards(world, camera, w, h);
         }
 
-        var ui = UiSystem.For(world);
         if (ui != null) _ui!.DrawUi(ui, w, h);
 
         if (haptics != null)
