@@ -10,7 +10,8 @@ namespace RoadsideRush.Game.Autoplay;
 
 /// <summary>
 /// A built-in player that works the pointer as a person does: it taps the start button, drags
-/// sideways to keep near the centre of the track and out of the way of runners just ahead, and
+/// sideways to keep near the centre of the track, out of the way of runners just ahead and around
+/// obstacles (through them in a fever), and
 /// on each result taps the next-level button (or the retry button after a loss). Buttons are
 /// found where they are drawn and pressed only when the hit test says the pointer is on them.
 /// </summary>
@@ -141,7 +142,7 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
         var me = player.pathFollower;
-        WantedOffset = ChooseLane(me);
+        WantedOffset = ObstacleAvoidance.Steer(me, ChooseLane(me), player.state == PlayerState.Fever);
         float error = WantedOffset - me.offset.X;
         float drag = Math.Clamp(error * SteerGain, -MaxDrag, MaxDrag);
         if (MathF.Abs(error) < 0.05f) drag = 0f;

@@ -13,11 +13,11 @@ namespace RoadsideRush.Game.Content;
 ///   "camera": { "distance": 9.5, "height": 5.2, "side": 0 },              (optional)
 ///   "scenery": { "seed": 3, "trees": 40, "fences": true, "flags": 12, "stands": 2, "ground": "#6cc24a" }, (optional)
 ///   "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, ... ],
-///   "spectators": [ ... ], "obstacles": [ ... ] }
+///   "spectators": [ ... ], "obstacles": [ ... ], "bystanders": [ ... ], "cameraMen": [ ... ], "cones": [ ... ] }
 /// </code>
 /// Points are in world units on the ground (y = 0); percents are shares of the track's length.
 /// </summary>
-public sealed class LevelFile
+public sealed partial class LevelFile
 {
     /// <summary>The file name it was read from (for messages), e.g. "01-meadow.json".</summary>
     public string FileName { get; init; } = "";
@@ -44,9 +44,6 @@ public sealed class LevelFile
 
     /// <summary>Spectator entries, kept as written for the spectator builder.</summary>
     public IReadOnlyList<JsonElement> Spectators { get; init; } = Array.Empty<JsonElement>();
-
-    /// <summary>Obstacle entries, kept as written for the obstacle builder.</summary>
-    public IReadOnlyList<JsonElement> Obstacles { get; init; } = Array.Empty<JsonElement>();
 
     /// <summary>Runners in the race: the player and the rivals.</summary>
     public int RunnerCount => 1 + Rivals.Count;

@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Content;
 /// Reads and checks level files. A bad file is refused with one message that names the file and
 /// the field ("03-canyon.json: track.points[4]: ..."); nothing here throws for bad input.
 /// </summary>
-public static class LevelLoader
+public static partial class LevelLoader
 {
     /// <summary>Largest level file read, in bytes.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -24,7 +24,8 @@ public static class LevelLoader
     public const float Borders = 2f;
 
     private static readonly string[] TopLevelFields =
-        ["name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles"];
+        ["name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles",
+         "bystanders", "cameraMen", "cones"];
 
     /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
     public static bool TryLoad(string path, out LevelFile? level, out string error)
@@ -134,6 +135,7 @@ public static class LevelLoader
                 Ground = ColorOf(s, "ground", "scenery.ground") ?? scenery.Ground,
             };
 
+        var roadside = ReadRoadside(root, start, finish);
         return new LevelFile
         {
             FileName = file,
@@ -146,7 +148,10 @@ public static class LevelLoader
             Scenery = scenery,
             Rivals = rivals,
             Spectators = Entries(root, "spectators"),
-            Obstacles = Entries(root, "obstacles"),
+            Obstacles = roadside.Obstacles,
+            Bystanders = roadside.Bystanders,
+            CameraMen = roadside.CameraMen,
+            Cones = roadside.Cones,
         };
     }
 

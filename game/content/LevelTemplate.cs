@@ -90,6 +90,11 @@ public sealed class LevelTemplate : ITemplate
 
         // Rivals (their builder reads their entries of the level file).
         RivalBuilder.BuildAll(root, path, File);
+
+        // The roadside: obstacles on the track, bystanders and camera men beside it, cones.
+        ObstacleBuilder.BuildAll(root, path, File);
+        BystanderBuilder.BuildAll(root, path, File);
+        ConeBuilder.BuildAll(root, path, File);
         return root;
     }
 

@@ -13,8 +13,8 @@ namespace RoadsideRush.Game.Content.Figures;
 /// </summary>
 /// <remarks>
 /// Layers, later ones over earlier: idle breathing; the run cycle ("run", pace from
-/// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave);
-/// "camera"; "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
+/// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave,
+/// 4 filming with a phone held up, 5 a placard held overhead); "camera" (the bool or the state); "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
 /// "handUp" raise one arm; "jump" with "position" takes over for the podium. The poser stops
 /// while its animator is switched off (a ragdoll has the body then).
 /// </remarks>
@@ -36,7 +36,7 @@ public sealed class FigurePoser : Component
 
     private float _time, _phase;
     private float _wRun, _wSad, _wDance, _wCamera, _wSwing, _wFlail, _wLeft, _wRight, _wHandUp;
-    private float _wType1, _wType2, _wType3;
+    private float _wType1, _wType2, _wType3, _wType4, _wType5;
     private float _wJump0, _wJump1, _wJump2, _wJump3;
     private FigurePose _pose, _layer;
     private bool _shownVisible = true;
@@ -125,7 +125,9 @@ public sealed class FigurePoser : Component
         Ease(ref _wType1, type == 1, k);
         Ease(ref _wType2, type == 2, k);
         Ease(ref _wType3, type == 3, k);
-        Ease(ref _wCamera, Bool(_camera), k);
+        Ease(ref _wType4, type == 4, k);
+        Ease(ref _wType5, type == 5, k);
+        Ease(ref _wCamera, Bool(_camera) || Animator.IsInState(FigureParameters.Camera), k);
         Ease(ref _wSwing, swing && !jump, k);
         Ease(ref _wFlail, flail, k);
         Ease(ref _wLeft, Bool(_leftHand) && !rotate && !jump, kh);
@@ -143,6 +145,8 @@ public sealed class FigurePoser : Component
         if (_wType1 > 0.001f) { FigureMotions.Podium(ref _layer, 1, _time); _layer.HipShift *= 0.4f; FigurePose.Blend(ref _pose, _layer, _wType1); }
         if (_wType2 > 0.001f) { FigureMotions.Podium(ref _layer, 3, _time); FigurePose.Blend(ref _pose, _layer, _wType2); }
         if (_wType3 > 0.001f) { FigureMotions.Podium(ref _layer, 2, _time); FigurePose.Blend(ref _pose, _layer, _wType3); }
+        if (_wType4 > 0.001f) { FigureMotions.Filming(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wType4); }
+        if (_wType5 > 0.001f) { FigureMotions.Placard(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wType5); }
         if (_wCamera > 0.001f) { FigureMotions.HoldCamera(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wCamera); }
         if (_wSwing > 0.001f) { FigureMotions.Swing(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wSwing); }
         if (_wFlail > 0.001f) { FigureMotions.Flail(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wFlail); }

@@ -1,0 +1,50 @@
+using RoadsideRush.Engine.Paths;
+using RoadsideRush.Game.Track;
+
+namespace RoadsideRush.Game.Autoplay;
+
+/// <summary>
+/// The autoplayer's eye for obstacles: the nearest one ahead that still reacts and would be hit
+/// in the wanted lane moves the lane beside it, to the nearer free side; in a fever it steers
+/// through it instead (a fever knocks it flying, so the autoplayer goes for it).
+/// </summary>
+public static class ObstacleAvoidance
+{
+    /// <summary>How far ahead obstacles are looked at, world units.</summary>
+    public const float LookAhead = 12f;
+
+    /// <summary>Room kept between the runner and an obstacle's edge, track units.</summary>
+    public const float Margin = 0.7f;
+
+    /// <summary>Largest lane offset it steers to, inside the borders.</summary>
+    public const float Edge = 1.9f;
+
+    /// <summary>The lane to steer to: <paramref name="wanted"/>, or one beside (or, in a fever, on) the obstacle ahead.</summary>
+    public static float Steer(PathFollower me, float wanted, bool fever)
+    {
+        var obstacles = ObstaclesTrigger.Active;
+        ObstaclesTrigger? next = null;
+        float nearest = LookAhead;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var f = o.pathFollower;
+            if (f == null || !f.Enabled || f.trackPath != me.trackPath) continue;
+            float gap = (float)(f.percent - me.percent) * me.Length;
+            if (gap < 0.5f || gap >= nearest) continue;
+            nearest = gap;
+            next = o;
+        }
+        if (next == null) return wanted;
+        float at = next.pathFollower.offset.X;
+        if (fever) return Math.Clamp(at, -Edge, Edge);
+        float clear = next.width + Margin;
+        if (MathF.Abs(wanted - at) >= clear) return wanted;
+        float left = at - clear, right = at + clear;
+        bool leftFits = left >= -Edge, rightFits = right <= Edge;
+        if (leftFits && rightFits) return MathF.Abs(left - me.offset.X) <= MathF.Abs(right - me.offset.X) ? left : right;
+        if (leftFits) return left;
+        if (rightFits) return right;
+        return at >= 0f ? -Edge : Edge;
+    }
+}
