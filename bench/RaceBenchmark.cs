@@ -12,7 +12,7 @@ using RoadsideRush.Game.Player;
 namespace RoadsideRush.Bench;
 
 /// <summary>
-/// The game on its first shipped level: the time to build the level (<c>LoadLevelLevel</c>), and
+/// The game on its busiest shipped level (most runners, figures and props beside the track): the time to build the level (<c>LoadLevelLevel</c>), and
 /// the cost and allocation of a headless frame (with its physics steps) while a race runs,
 /// the autoplayer driving the pointer. <c>race.frame.alloc</c> is the steady state (running frames
 /// before anyone finishes); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
@@ -35,7 +35,11 @@ public sealed class RaceBenchmark : IBenchmark
             AppDataDirectory.Current = dir;
             Qelto.UseLocalServices();
             var world = new World();
-            var scene = GameScene.Build(world, new GameOptions { StartLevel = 1 });
+            // Every race on the busiest shipped level: the most runners and roadside figures and props.
+            var busiest = LevelCatalog.Shipped.Templates
+                .OrderByDescending(t => Busyness(t.File)).First();
+            report.Add("race.level", LevelCatalog.Shipped.Templates.ToList().IndexOf(busiest) + 1, "");
+            var scene = GameScene.Build(world, new GameOptions { Levels = [busiest], StartLevel = 1 });
             HeadlessHost.Step(world, 30);
             MeasureBuild(report, world, scene.LevelManager);
             MeasureRace(report, world);
@@ -48,6 +52,9 @@ public sealed class RaceBenchmark : IBenchmark
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static int Busyness(LevelFile f) =>
+        10 * (f.Rivals.Count + f.Bystanders.Count + f.CameraMen.Count) + f.Obstacles.Count + f.Cones.Count + f.Spectators.Count;
 
     private static void MeasureBuild(Report report, World world, LevelManager manager)
     {

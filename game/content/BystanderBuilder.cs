@@ -116,6 +116,7 @@ public static class BystanderBuilder
         follower.follow = false;
         follower.offset = new Vector2(offset, 0f);
         follower.rotationOffset = new Vector3(0f, side > 0 ? -FacingYaw : FacingYaw, 0f);
+        ObstacleBuilder.PlaceOnce(follower, path);
 
         var animator = root.AddComponent<Animator>();
         var figure = FigureBuilder.Build(look, animator, FigureRole.Spectator, "Figure");
@@ -130,6 +131,7 @@ public static class BystanderBuilder
         var ragdollOn = root.AddComponent(new RagdollOn
         {
             airDrag = RagdollAirDrag,
+            outOfPhysicsWhileAnimated = true,
             an = animator,
             AllRigidbodys = ragdoll.Bodies.ToArray(),
             mainRB = ragdoll.Torso,

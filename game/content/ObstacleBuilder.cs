@@ -12,7 +12,7 @@ namespace RoadsideRush.Game.Content;
 /// Builds the obstacles of a level file: a root placed by its path follower with the hit-zone
 /// trigger, <see cref="ObstaclesTrigger"/>, the body and solid collider it flies off with in a
 /// fever (both off until then), a solid stand that limp bodies and cones bump into until the
-/// first hit, the model, and the look-ahead zone in front of it with <see cref="Obst1_2_Trigger"/>.
+/// first hit, the model, and (beside it in the level) the look-ahead zone in front of it with <see cref="Obst1_2_Trigger"/>.
 /// </summary>
 /// <remarks>
 /// Barriers and operators stand pitched back by <see cref="StandingPitch"/> on their follower,
@@ -100,11 +100,13 @@ public static class ObstacleBuilder
         if (entry.LookAhead > 0f && path.Length > 0f)
         {
             // The look-ahead zone: from the obstacle's front back along the track, a little wider than it.
-            var zone = new SceneObject("lookAhead", root);
+            // A sibling, not a child: it stays put when the obstacle tips or flies.
+            var zone = new SceneObject($"lookAhead{index}", parent);
             var zoneFollower = zone.AddComponent<PathFollower>();
             zoneFollower.trackPath = path;
             zoneFollower.startPosition = Math.Max(0.0, entry.Percent - (0.5f + entry.LookAhead * 0.5f) / path.Length);
             zoneFollower.offset = new Vector2(entry.Offset, 0f);
+            PlaceOnce(zoneFollower, path);
             var box = zone.AddComponent<BoxCollider>();
             box.IsTrigger = true;
             box.Size = new Vector3(2f * (w + 0.6f), 1.6f, entry.LookAhead);
@@ -112,6 +114,20 @@ public static class ObstacleBuilder
             zone.AddComponent(new Obst1_2_Trigger { follower = zoneFollower, parrent = obstacle });
         }
         return obstacle;
+    }
+
+    /// <summary>
+    /// Places a follower's object where it would put it and switches the follower off: something
+    /// that never moves along the track keeps its percent and offset for queries, at no cost per frame.
+    /// </summary>
+    public static void PlaceOnce(PathFollower follower, TrackPath? path)
+    {
+        if (path == null) return;
+        var s = path.Sample(follower.percent, follower.offset);
+        var rotation = Rotations.LookRotation(s.Forward, s.Up);
+        if (follower.rotationOffset != Vector3.Zero) rotation *= Rotations.Euler(follower.rotationOffset);
+        follower.Transform.SetPositionAndRotation(s.Position, rotation);
+        follower.Enabled = false;
     }
 
     // A box of world size <paramref name="size"/> standing on the ground, in the root's turned frame.

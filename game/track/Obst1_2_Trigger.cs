@@ -10,7 +10,7 @@ namespace RoadsideRush.Game.Track;
 /// An obstacle's look-ahead zone, a trigger volume in front of it: a rival entering it is told
 /// where the obstacle stands and how wide it is, so it may pick a lane around it. The player is ignored.
 /// </summary>
-/// <remarks>Sits on a child object of the obstacle; <see cref="parrent"/> is found on the parent when not set.</remarks>
+/// <remarks>Sits on a child object of the obstacle, or anywhere with <see cref="parrent"/> set; when not set, it is found on the parent.</remarks>
 public class Obst1_2_Trigger : Component
 {
     /// <summary>Its lateral offset is the obstacle's lateral position on the track.</summary>
