@@ -7,7 +7,8 @@ namespace RoadsideRush.Game.Autoplay;
 /// <summary>
 /// The autoplayer's eye for obstacles: the nearest one ahead that still reacts and would be hit
 /// in the wanted lane moves the lane beside it, to the nearer free side; in a fever it steers
-/// through it instead (a fever knocks it flying, so the autoplayer goes for it). Like a person it
+/// through it instead (a fever knocks it flying, so the autoplayer goes for it), or into the nearest
+/// rival just ahead, which the fever throws aside. Like a person it
 /// notices each obstacle at a distance of its own, drawn when the obstacle becomes the next one
 /// ahead: seen late, it cannot always get out of the way.
 /// </summary>
@@ -34,6 +35,29 @@ public static class ObstacleAvoidance
     private static ObstaclesTrigger? _next;
     private static float _notice;
 
+    /// <summary>In a fever: the lane of the nearest rival a few metres ahead on its feet, to run it over; null when none.</summary>
+    private static float? FeverTarget(PathFollower me)
+    {
+        var level = RoadsideRush.Game.Flow.Level.currentLevel;
+        if (level == null) return null;
+        var list = level.counter.list;
+        float best = FeverReach;
+        float? lane = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            if (f == null || f == me || !f.Enabled) continue;
+            float gap = (float)(f.percent - me.percent) * me.Length;
+            if (gap <= 0f || gap >= best) continue;
+            best = gap;
+            lane = Math.Clamp(f.offset.X, -Edge, Edge);
+        }
+        return lane;
+    }
+
+    /// <summary>How far ahead a rival is chased in a fever, world units.</summary>
+    public const float FeverReach = 10f;
+
     /// <summary>The lane to steer to: <paramref name="wanted"/>, or one beside (or, in a fever, on) the obstacle ahead.</summary>
     public static float Steer(PathFollower me, float wanted, bool fever)
     {
@@ -51,6 +75,7 @@ public static class ObstacleAvoidance
             nearest = gap;
             next = o;
         }
+        if (fever && FeverTarget(me) is float rival) return rival;
         if (next == null) return wanted;
         if (next != _next)
         {

@@ -103,7 +103,7 @@ public static class BystanderBuilder
         emoji.EndSize = 0.04f;
         emoji.Colors = [Color.FromHex(0xFFD32A), Color.FromHex(0xFF6B81)];
 
-        return root.AddComponent(new CameraMan { emoji = emoji });
+        return root.AddComponent(new CameraMan { emoji = emoji, brush = brush });
     }
 
     private static (SceneObject, Animator, FigureRig, RagdollOn, PathFollower) Figure(

@@ -19,6 +19,9 @@ public class CameraMan : Component
     /// <summary>The little effect over its head; may be absent.</summary>
     public ParticleEffect? emoji;
 
+    /// <summary>The trigger volume runners brush; switched off once the camera man is limp.</summary>
+    public Collider? brush;
+
     protected override void OnFirstFrame()
     {
         ragdoll = GetComponent<RagdollOn>();
@@ -32,5 +35,8 @@ public class CameraMan : Component
         if (tag != "Player" && tag != EnemyRun.OpponentTag) return;
         ragdoll?.MakePhysical();
         emoji?.Object.SetActive(false);
+        // Limp for good: the volume has nothing more to do, and its own limp parts would keep
+        // entering and leaving it.
+        if (brush != null) brush.Enabled = false;
     }
 }

@@ -295,4 +295,27 @@ public class RoadsideScenarioTests
         Assert.True(person.ragdollOn.IsRagdoll);
         Assert.InRange(person.ragdollOn.mainRB.Transform.Position.Y, 0f, 1f);
     }
+
+    [Fact]
+    public void A_look_ahead_zone_with_no_obstacle_says_parrent_is_null_once_and_ignores_rivals()
+    {
+        var lines = new List<string>();
+        void Sink(LogLevel level, string message) { lock (lines) lines.Add($"{level}:{message}"); }
+        Log.AddSink(Sink);
+        try
+        {
+            var world = new RoadsideRush.Engine.Scene.World();
+            var zone = new RoadsideRush.Engine.Scene.SceneObject("zone");
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4f, 2f, 4f);
+            var trigger = zone.AddComponent(new Obst1_2_Trigger { follower = zone.AddComponent<RoadsideRush.Engine.Paths.PathFollower>() });
+            world.Spawn(zone);
+            RoadsideRush.Engine.Hosting.HeadlessHost.Step(world, 3);
+            Assert.Null(trigger.parrent);
+            Assert.Equal(1, lines.Count(l => l == "Error:parrent is null"));
+            world.Clear();
+        }
+        finally { Log.RemoveSink(Sink); }
+    }
 }
