@@ -23,4 +23,7 @@ public sealed record AppOptions
 
     /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>Start with the developer level panel's opener shown.</summary>
+    public bool Dev { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
 
@@ -14,10 +15,12 @@ public static class CommandLine
           --data-dir DIR      keep progress and analytics files in DIR
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
-          --level N           start at level N (1 or more)
+          --level N           start at level N (1 to 1000000)
+          --dev               show the developer level panel's opener (DEV, top left)
           -h, --help          show this help
 
-        Controls: drag with the left mouse button to steer (or arrows / A, D), Esc pauses, F11 full screen.
+        Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
+        and confirms, Esc pauses, F11 full screen, M mutes, V switches the haptic cues.
         """;
 
     /// <summary>The outcome: options, a request for help, or an error message (one line).</summary>
@@ -51,7 +54,10 @@ public static class CommandLine
                 case "--autoplay" when inline == null:
                     o = o with { Autoplay = true };
                     break;
-                case "--headless" or "--autoplay" or "-h" or "--help":
+                case "--dev" when inline == null:
+                    o = o with { Dev = true };
+                    break;
+                case "--headless" or "--autoplay" or "--dev" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
                 case "--seconds":
                 {
@@ -72,8 +78,8 @@ public static class CommandLine
                 case "--level":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        return Fail($"--level needs a level number of 1 or more, not '{v}'");
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > LevelManager.MaxLevelNumber)
+                        return Fail($"--level needs a level number from 1 to {LevelManager.MaxLevelNumber}, not '{v}'");
                     o = o with { Level = level };
                     break;
                 }

@@ -50,7 +50,7 @@ public static class Program
         if (AppDataDirectory.IsWritable) Log.OpenFile(Path.Combine(AppDataDirectory.Current, "game.log"));
         try
         {
-            GameScene.Build(world, new GameOptions { StartLevel = options.Level });
+            GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
         }
         catch (InvalidOperationException e)
         {

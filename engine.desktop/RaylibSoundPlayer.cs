@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Diagnostics;
@@ -8,10 +10,21 @@ namespace RoadsideRush.Engine.Desktop;
 /// <summary>
 /// Plays the synthesised sounds through the window library's audio device. When no device can be
 /// opened it stays silent and never fails. A few copies of each sound let one overlap itself.
+/// Volume factors are heard relative to the loudest one the game asks for (2.0 plays at full
+/// gain), and a limiter on the mixed output keeps overlapping sounds below full scale.
 /// </summary>
 public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
     private const int Voices = 3;
+
+    /// <summary>The volume factor that plays a sound at its full gain; smaller factors play softer.</summary>
+    public const float LoudestFactor = 2f;
+
+    /// <summary>Channels of the library's mixed output.</summary>
+    private const int OutputChannels = 2;
+
+    // One audio device per process, so one limiter; it runs on the audio thread.
+    private static readonly OutputLimiter Limiter = new();
 
     private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, int> _next = new(StringComparer.OrdinalIgnoreCase);
@@ -24,11 +37,12 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Opens the audio device (when there is one) and makes the sounds.</summary>
     public RaylibSoundPlayer()
     {
-        if (!AudioDevices.LikelyPresent())
+        if (AudioDevices.Reason() is not { } reason)
         {
             Log.Info("no audio device: the game runs silent");
             return;
         }
+        Log.Info($"opening the audio device ({reason})");
         try
         {
             Raylib.InitAudioDevice();
@@ -39,6 +53,8 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
             }
             _open = true;
             foreach (var name in SoundSynth.Names) Load(name, SoundSynth.Make(name));
+            Raylib.AttachAudioMixedProcessor(&LimitMixedOutput);
+            Log.Info("audio device open");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
@@ -89,13 +105,21 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         int n = _next[key];
         _next[key] = (n + 1) % voices.Length;
         var v = voices[n];
-        Raylib.SetSoundVolume(v, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(v, GainOf(volume));
         Raylib.PlaySound(v);
     }
+
+    /// <summary>The gain a volume factor plays at, 0..1.</summary>
+    public static float GainOf(float volume) => float.IsFinite(volume) ? Math.Clamp(volume / LoudestFactor, 0f, 1f) : 0f;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMixedOutput(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * OutputChannels), OutputChannels);
 
     public void Dispose()
     {
         if (!_open) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMixedOutput);
         foreach (var voices in _sounds.Values)
         {
             for (int i = 1; i < voices.Length; i++) Raylib.UnloadSoundAlias(voices[i]);

@@ -50,7 +50,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     public static void DrawEdgeGlow(Rendering.Color color, float alpha, int width, int height)
     {
         if (alpha <= 0.004f) return;
-        int t = Math.Max(12, Math.Min(width, height) / 14);
+        int t = Math.Max(14, Math.Min(width, height) / 11);
         var c = color.ToRl(alpha);
         var clear = color.ToRl(0f);
         Raylib.DrawRectangleGradientV(0, 0, width, t, c, clear);

@@ -22,9 +22,16 @@ public sealed class WindowHost : IHost, IDisposable
 {
     private const int DefaultFrameRate = 60;
 
+    /// <summary>
+    /// The largest drawing size on either side, unless the monitor is larger: a window stretched far
+    /// beyond any screen would make the GL driver hold frame buffers of gigabytes, kept after it shrinks.
+    /// </summary>
+    public const int MaxDrawSide = 4096;
+
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
+    private readonly RaylibScreenMode _screen = new();
     private RaylibSoundPlayer? _sound;
     private bool _open;
     private readonly FramePacer _pacer = new();
@@ -39,6 +46,9 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
     public event Action? AfterFrame;
+
+    /// <summary>The window's mouse, keys and focus as the game reads them.</summary>
+    public WindowInput Input => _input;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -89,6 +99,8 @@ public sealed class WindowHost : IHost, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
         _open = true;
         Raylib.SetWindowMinSize(270, 480);
+        var (maxW, maxH) = MaxDrawSize();
+        Raylib.SetWindowMaxSize(maxW, maxH);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
         _scene = new SceneRenderer();
@@ -102,6 +114,11 @@ public sealed class WindowHost : IHost, IDisposable
         Stopped = false;
         if (world.InputSource is NoInput) world.InputSource = _input;
         if (_sound != null && world.Sound is SilentSoundPlayer) world.Sound = _sound;
+        if (world.Screen is RememberedScreenMode remembered)
+        {
+            world.Screen = _screen;
+            if (remembered.FullScreen) _screen.FullScreen = true;
+        }
 
         double ran = 0;
         bool first = true;
@@ -110,8 +127,9 @@ public sealed class WindowHost : IHost, IDisposable
         while (!Stopped)
         {
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
+            KeepDrawingSizeSane();
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
@@ -144,6 +162,22 @@ public sealed class WindowHost : IHost, IDisposable
         Open();
         string full = Path.GetFullPath(path);
         return DrawFrame(world, full);
+    }
+
+    private static (int Width, int Height) MaxDrawSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return (Math.Max(MaxDrawSide, Raylib.GetMonitorWidth(monitor)), Math.Max(MaxDrawSide, Raylib.GetMonitorHeight(monitor)));
+    }
+
+    // Window managers that ignore the maximum size (or none at all) can still stretch the window:
+    // it is brought back before anything is drawn at that size.
+    private static void KeepDrawingSizeSane()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w <= MaxDrawSide && h <= MaxDrawSide) return;
+        var (maxW, maxH) = MaxDrawSize();
+        if (w > maxW || h > maxH) Raylib.SetWindowSize(Math.Min(w, maxW), Math.Min(h, maxH));
     }
 
     private void ApplyFrameSettings()
@@ -208,6 +242,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (!_open) return;
         _sound?.Dispose();
         _sound = null;
+        _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _ui = null;

@@ -24,6 +24,9 @@ public static class Input
     public static bool FocusLost => Now.FocusLost;
     public static bool FocusGained => Now.FocusGained;
 
+    /// <summary>Characters typed this frame, in order (valid until the next frame).</summary>
+    public static ReadOnlySpan<char> TypedText => Now.Typed.AsSpan(0, Now.TypedCount);
+
     public static bool KeyHeld(Key key) => Now.KeysDown[(int)key];
     public static bool KeyPressed(Key key) => Now.KeysDown[(int)key] && !KeysBefore[(int)key];
 
@@ -33,6 +36,7 @@ public static class Input
         Array.Copy(Now.KeysDown, KeysBefore, KeysBefore.Length);
         Now.FocusLost = false;
         Now.FocusGained = false;
+        Now.TypedCount = 0;
         source.Poll(Now);
         Override?.Poll(Now);
         PointerHeld = Now.PointerDown;
@@ -47,6 +51,7 @@ public static class Input
         Now.PointerPosition = default;
         Array.Clear(Now.KeysDown);
         Array.Clear(KeysBefore);
+        Now.TypedCount = 0;
         _pointerWasDown = false;
         PointerPressed = PointerHeld = PointerReleased = false;
         Override = null;

@@ -13,6 +13,20 @@ public sealed class InputState
 
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
 
+    /// <summary>Most characters typed in one frame that are kept.</summary>
+    public const int MaxTypedChars = 32;
+
+    /// <summary>Characters typed this frame (keyboard text input), in order; <see cref="TypedCount"/> of them are valid.</summary>
+    public readonly char[] Typed = new char[MaxTypedChars];
+
+    public int TypedCount;
+
+    /// <summary>Adds one typed character (dropped when the frame already holds <see cref="MaxTypedChars"/>).</summary>
+    public void Type(char c)
+    {
+        if (TypedCount < MaxTypedChars) Typed[TypedCount++] = c;
+    }
+
     /// <summary>Size of the screen (window client area) in pixels.</summary>
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;

@@ -12,6 +12,8 @@ public sealed class ScriptedInput : IInputSource
     private bool _down;
     private Vector2 _pos;
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly Queue<string> _typing = new();
+    private bool? _focus;
 
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
@@ -27,7 +29,20 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenWidth = ScreenWidth;
         state.ScreenHeight = ScreenHeight;
         Array.Copy(_keys, state.KeysDown, _keys.Length);
+        if (_typing.Count > 0)
+            foreach (char c in _typing.Dequeue()) state.Type(c);
+        if (_focus is bool gained)
+        {
+            if (gained) state.FocusGained = true; else state.FocusLost = true;
+            _focus = null;
+        }
     }
+
+    /// <summary>The window loses (false) or regains (true) focus in the next polled frame.</summary>
+    public ScriptedInput Focus(bool gained) { _focus = gained; return this; }
+
+    /// <summary>Types <paramref name="text"/> as the keyboard's text input of the next polled frame (each call one frame).</summary>
+    public ScriptedInput Type(string text) { _typing.Enqueue(text); return this; }
 
     /// <summary>Pointer down at (x, y) for the next frame.</summary>
     public ScriptedInput Press(float x, float y) { _steps.Enqueue((true, new Vector2(x, y))); return this; }

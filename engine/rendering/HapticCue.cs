@@ -13,8 +13,8 @@ public readonly record struct HapticCue(HapticKind Kind, double StartTime)
     {
         HapticKind.HeavyImpact => 0.3f,
         HapticKind.Success or HapticKind.Failure => 0.35f,
-        HapticKind.MediumImpact => 0.2f,
-        _ => 0.12f,
+        HapticKind.MediumImpact => 0.25f,
+        _ => 0.15f,
     };
 
     /// <summary>Colour of the edge glow for this kind.</summary>
@@ -30,9 +30,9 @@ public readonly record struct HapticCue(HapticKind Kind, double StartTime)
     /// <summary>Strength of the glow or shake at its peak, 0..1.</summary>
     public float Peak => Kind switch
     {
-        HapticKind.Selection => 0.35f,
-        HapticKind.LightImpact => 0.45f,
-        HapticKind.MediumImpact => 0.6f,
-        _ => 0.8f,
+        HapticKind.Selection => 0.45f,
+        HapticKind.LightImpact => 0.55f,
+        HapticKind.MediumImpact => 0.75f,
+        _ => 0.85f,
     };
 }

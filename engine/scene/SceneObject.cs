@@ -35,6 +35,19 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending;
 
+    /// <summary>
+    /// True from the moment this object or one of its ancestors is destroyed: the leaves and
+    /// disables its removal reports come from teardown, not from anything that happened in play.
+    /// </summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent) if (o.DestroyPending || o.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>True when this object and all its ancestors are active.</summary>

@@ -44,6 +44,9 @@ public sealed partial class World
     public ISoundPlayer Sound { get; set; } = new SilentSoundPlayer();
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
 
+    /// <summary>The full-screen switch; the window host puts the real window's here.</summary>
+    public Hosting.IScreenMode Screen { get; set; } = new Hosting.RememberedScreenMode();
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Hooks called at the end of every frame, after destroyed objects are removed (the host draws then).</summary>

@@ -101,32 +101,43 @@ public static class AtomicFile
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         bytes = [];
+        return Read(path, maxBytes, keepPrefix: false, out bytes);
+    }
+
+    // Reads a regular file up to the cap: at most maxBytes + 1 bytes are ever read, whatever its
+    // length says (a growing or special file can lie). With keepPrefix a file over the cap still
+    // gives its first maxBytes bytes (status TooLarge).
+    private static FileReadStatus Read(string path, int maxBytes, bool keepPrefix, out byte[] bytes)
+    {
+        bytes = [];
         try
         {
-            if (!File.Exists(path))
-                return Directory.Exists(path) ? FileReadStatus.Unreadable : FileReadStatus.Missing;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.CanSeek && stream.Length > maxBytes)
-                return FileReadStatus.TooLarge;
-
-            // Read at most one byte past the cap: the length can lie (a growing or special file).
-            var buffer = new MemoryStream();
-            var chunk = new byte[Math.Min(81920, maxBytes + 1)];
-            int read;
-            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            using FileStream? stream = RegularFile.OpenRead(path, out FileReadStatus opened);
+            if (stream == null) return opened;
+            // The length only sizes the first buffer; the reads below stop at the cap whatever it said.
+            long expected = Math.Clamp(stream.Length + 1L, 1L, 65536L);
+            var buffer = new byte[(int)Math.Min(expected, maxBytes + 1L)];
+            int total = 0;
+            while (true)
             {
-                buffer.Write(chunk, 0, read);
-                if (buffer.Length > maxBytes)
-                    return FileReadStatus.TooLarge;
+                if (total == buffer.Length)
+                {
+                    if (total > maxBytes) break;
+                    Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, Math.Max(4096L, total * 2L)));
+                }
+                int read = stream.Read(buffer, total, buffer.Length - total);
+                if (read <= 0) break;
+                total += read;
             }
-            bytes = buffer.ToArray();
+            if (total > maxBytes)
+            {
+                if (keepPrefix) bytes = buffer.AsSpan(0, maxBytes).ToArray();
+                return FileReadStatus.TooLarge;
+            }
+            bytes = total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
             return FileReadStatus.Ok;
         }
-        catch (FileNotFoundException)
-        {
-            return FileReadStatus.Missing;
-        }
-        catch (DirectoryNotFoundException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return FileReadStatus.Missing;
         }
@@ -138,30 +149,75 @@ public static class AtomicFile
 
     /// <summary>
     /// Keeps a copy of a file that could not be used at <paramref name="path"/> + <paramref name="suffix"/>
-    /// before a later save replaces it. Replaces an older copy; false when the copy could not be made.
+    /// before a later save replaces it: at most its first <paramref name="maxBytes"/> bytes, and only of
+    /// a regular file (a pipe or a device in its place has nothing worth keeping). Replaces an older
+    /// copy; when a folder has that name the copy gets a numbered name beside it. False when no copy
+    /// could be made.
     /// </summary>
-    public static bool SetAside(string path, string suffix = ".bad")
+    public static bool SetAside(string path, string suffix = ".bad", int maxBytes = DefaultMaxBytes) =>
+        SetAside(path, suffix, maxBytes, out _);
+
+    /// <inheritdoc cref="SetAside(string, string, int)"/>
+    /// <param name="keptAs">The copy's path; empty when none was made.</param>
+    public static bool SetAside(string path, string suffix, int maxBytes, out string keptAs)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string? temp = null;
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        keptAs = "";
+        FileReadStatus status = Read(path, maxBytes, keepPrefix: true, out byte[] bytes);
+        if (status is not (FileReadStatus.Ok or FileReadStatus.TooLarge)) return false;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (AppDataDirectory.IsFileSystemError(e)) { return false; }
+        // A folder (or anything but a plain file) under the copy's name is left alone.
+        for (int n = 0; n < 10; n++)
+        {
+            string target = full + suffix + (n == 0 ? "" : "." + n);
+            if (Directory.Exists(target)) continue;
+            if (!WriteAllBytes(target, bytes, out _)) return false;
+            keptAs = target;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Removes the temporary files of writes that never finished (a run killed in mid-save) from
+    /// <paramref name="folder"/>: only files named as this class names them, and only those older than
+    /// <paramref name="minimumAge"/>, so a write in progress in another run is left alone. Returns how many went.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string folder, TimeSpan minimumAge)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        int removed = 0;
         try
         {
-            string full = Path.GetFullPath(path);
-            string folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder for " + full);
-            temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
-            File.Copy(full, temp);
-            File.Move(temp, full + suffix, overwrite: true);
-            temp = null;
-            return true;
+            DateTime before = DateTime.UtcNow - minimumAge;
+            foreach (string file in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file))) continue;
+                var info = new FileInfo(file);
+                if (info.LinkTarget != null || info.LastWriteTimeUtc > before) continue;
+                info.Delete();
+                removed++;
+            }
         }
         catch (Exception e) when (AppDataDirectory.IsFileSystemError(e))
         {
-            return false;
         }
-        finally
-        {
-            if (temp != null) TryDelete(temp);
-        }
+        return removed;
+    }
+
+    // ".<name>.<32 hex digits>.tmp", as WriteAllBytes names its temporary files.
+    internal static bool IsTemporaryName(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        string stem = name[..^4];
+        int dot = stem.LastIndexOf('.');
+        if (dot < 2 || stem.Length - dot - 1 != 32) return false;
+        foreach (char c in stem.AsSpan(dot + 1))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
     }
 
     private static void TryDelete(string path)

@@ -15,17 +15,20 @@ namespace RoadsideRush.Engine.Storage;
 public static class JsonFiles
 {
     /// <summary>The options every record goes through.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = CreateOptions(requireAll: false);
+
+    /// <summary>The same, but a record missing any of its members does not parse (it is not one of ours).</summary>
+    public static JsonSerializerOptions StrictOptions { get; } = CreateOptions(requireAll: true);
 
     /// <summary>The record as compact JSON text.</summary>
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>Parses <paramref name="json"/> into a new <typeparamref name="T"/>; false for text that is not such a record (or "null").</summary>
-    public static bool TryDeserialize<T>(string json, out T? value, out string problem) where T : class
+    public static bool TryDeserialize<T>(string json, out T? value, out string problem, bool requireAllMembers = false) where T : class
     {
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize<T>(json, requireAllMembers ? StrictOptions : Options);
             problem = value == null ? "the file holds null" : "";
             return value != null;
         }
@@ -42,7 +45,8 @@ public static class JsonFiles
         AtomicFile.WriteAllText(path, Serialize(value), out error);
 
     /// <summary>Reads and parses the record at <paramref name="path"/>. <paramref name="problem"/> says why a file is broken.</summary>
-    public static JsonLoadStatus Load<T>(string path, out T? value, out string problem, int maxBytes = AtomicFile.DefaultMaxBytes) where T : class
+    /// <param name="requireAllMembers">When true a file that lacks any member of the record is broken.</param>
+    public static JsonLoadStatus Load<T>(string path, out T? value, out string problem, int maxBytes = AtomicFile.DefaultMaxBytes, bool requireAllMembers = false) where T : class
     {
         value = null;
         switch (AtomicFile.ReadAllText(path, out string text, maxBytes))
@@ -54,16 +58,17 @@ public static class JsonFiles
                 problem = $"larger than {maxBytes} bytes";
                 return JsonLoadStatus.Broken;
             case FileReadStatus.Unreadable:
-                problem = "cannot be read";
+                problem = "not a regular file, or cannot be read";
                 return JsonLoadStatus.Broken;
         }
-        return TryDeserialize(text, out value, out problem) ? JsonLoadStatus.Loaded : JsonLoadStatus.Broken;
+        return TryDeserialize(text, out value, out problem, requireAllMembers) ? JsonLoadStatus.Loaded : JsonLoadStatus.Broken;
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    private static JsonSerializerOptions CreateOptions(bool requireAll)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(BaseMembersFirst);
+        if (requireAll) resolver.Modifiers.Add(EveryMemberRequired);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -90,6 +95,13 @@ public static class JsonFiles
         info.Properties.Clear();
         foreach (JsonPropertyInfo property in ordered)
             info.Properties.Add(property);
+    }
+
+    private static void EveryMemberRequired(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        foreach (JsonPropertyInfo property in info.Properties)
+            if (property.Set != null) property.IsRequired = true;
     }
 
     private static int Depth(Type? type)

@@ -141,8 +141,8 @@ public sealed class PreferenceStore
 
     private void SetAside(string reason)
     {
-        bool kept = AtomicFile.SetAside(FilePath);
+        bool kept = AtomicFile.SetAside(FilePath, ".bad", AtomicFile.DefaultMaxBytes, out string keptAs);
         Log.Warning($"preferences file '{FilePath}' ignored ({reason}); starting empty" +
-                    (kept ? $", the old file is kept as '{FilePath}.bad'" : ""));
+                    (kept ? $", the old file is kept as '{keptAs}'" : ""));
     }
 }

@@ -68,8 +68,10 @@ public static class EventsApiKeySetting
                 return value.GetString();
             return null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string that is not valid text (a lone surrogate escape,
+            // a byte that is not UTF-8) parses but cannot be read as a string.
             Log.Warning($"'{path}' is not a settings object; its settings are ignored");
             return null;
         }

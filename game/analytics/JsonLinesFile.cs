@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Analytics;
 /// </summary>
 /// <remarks>
 /// Each record is appended with one write and flushed, so at worst a crash cuts the last line
-/// short; readers skip a line that does not parse. A file that cannot be written is reported in
+/// short; readers skip a line that does not parse, and the next record starts a new line after it. A file that cannot be written is reported in
 /// the log once and the game goes on. Nothing is tried when the data directory is not writable.
 /// </remarks>
 public sealed class JsonLinesFile : IAnalyticsSink
@@ -37,8 +37,16 @@ public sealed class JsonLinesFile : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            byte[] bytes = Encoding.UTF8.GetBytes(jsonLine + "\n");
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // A line cut short (a full disk, a crash) is left as it is; the record starts a line of its own.
+            bool cut = false;
+            if (stream.CanSeek && stream.Length > 0)
+            {
+                stream.Seek(-1, SeekOrigin.End);
+                cut = stream.ReadByte() != '\n';
+            }
+            stream.Seek(0, SeekOrigin.End);
+            byte[] bytes = Encoding.UTF8.GetBytes((cut ? "\n" : "") + jsonLine + "\n");
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }

@@ -8,7 +8,8 @@ namespace RoadsideRush.Game.Content;
 
 /// <summary>
 /// The developer level panel: a small "DEV" opener in the top left and, behind it, buttons for
-/// the previous and next level, the level-number field with its go button, and a close button.
+/// the previous and next level, the level-number field (click it and type) with its go button,
+/// and a close button.
 /// Hidden at start unless asked for (<see cref="GameOptions.DeveloperPanel"/>).
 /// </summary>
 public static class DeveloperPanelBuilder
@@ -31,7 +32,11 @@ public static class DeveloperPanelBuilder
         var next = Button(panel, "nextLevel", "NEXT >", new Vector2(1f, 0f), new Vector2(130, 50), new Vector2(-12, 12));
         var field = new SceneObject("selectedLevel", panel);
         field.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(130, 50), new Vector2(12, 0));
-        field.AddComponent<UiImage>().Color = Color.White;
+        var fieldBack = field.AddComponent<UiImage>();
+        fieldBack.Color = Color.White;
+        fieldBack.OutlineColor = Key;
+        fieldBack.OutlineWidth = 3f;
+        var fieldButton = field.AddComponent<UiButton>();
         var text = new SceneObject("text", field);
         text.AddComponent<UiRect>().Stretch();
         var selected = text.AddComponent<UiText>();
@@ -40,6 +45,12 @@ public static class DeveloperPanelBuilder
         selected.Color = Color.Black;
         var go = Button(panel, "selectLevel", "GO", new Vector2(1f, 0.5f), new Vector2(130, 50), new Vector2(-12, 0));
         var close = Button(panel, "closeCheat", "CLOSE", new Vector2(0.5f, 1f), new Vector2(150, 44), new Vector2(0, -12));
+        // Click the field, type a level number, Enter or GO jumps there.
+        var typing = field.AddComponent(new UiTextField
+        {
+            Text = selected, Button = fieldButton, Background = fieldBack, MaxLength = 11,
+            Accept = static c => char.IsAsciiDigit(c) || c is '-' or '+' or ' ',
+        });
         panel.SetActive(false);
 
         var cheat = new Cheat
@@ -54,6 +65,7 @@ public static class DeveloperPanelBuilder
             hideCheat = !show,
         };
         root.AddComponent(cheat);
+        typing.Submitted += cheat.GoToLevel;
         return cheat;
     }
 

@@ -34,6 +34,7 @@ public static class EffectBuilder
         };
         root.AddComponent(handler);
         var audio = root.AddComponent<AudioManager>();
+        root.AddComponent(new WinSounds { audio = audio });
 
         handler.windSpeed = SpeedWind(runner);
         handler.feverWind = FeverWind(runner);
@@ -43,17 +44,18 @@ public static class EffectBuilder
     }
 
     /// <summary>
-    /// The scene's sound bindings: a tap on every screen button, the level-passed sound when the
-    /// win panel shows and the game-over sound when the lose panel shows.
+    /// The scene's sound bindings: a tap on every screen button, the level-passed fanfare and the
+    /// fireworks when the win panel shows and the game-over sound when the lose panel shows.
     /// </summary>
     public static void BindSounds(UiBuilder.Screens screens, AudioManager audio)
     {
+        var winSounds = audio.Object.GetComponent<WinSounds>();
         var buttons = new List<UiButton>();
         screens.Root.GetComponentsInChildren(buttons, includeInactive: true);
         foreach (var b in buttons) b.AddListener(audio.Tap);
         var win = screens.Handler.winScreen;
         var winPanel = win.main.GetComponent<Ui.Win>();
-        if (winPanel != null) winPanel.onShown = audio.LevelPassed;
+        if (winPanel != null) winPanel.onShown = winSounds != null ? winSounds.Play : audio.LevelPassed;
         var losePanel = win.loseScreen.GetComponent<Ui.Lose>();
         if (losePanel != null) losePanel.onShown = audio.GameOver;
     }

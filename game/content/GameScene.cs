@@ -40,7 +40,9 @@ public static class GameScene
         options ??= new GameOptions();
         ResetInstances();
         IReadOnlyList<ITemplate> levels = options.Levels ?? LevelCatalog.Shipped.Templates;
-        if (levels.Count == 0) throw new InvalidOperationException("there is no level to play: " + string.Join("; ", LevelCatalog.Shipped.Errors));
+        if (levels.Count == 0)
+            throw new InvalidOperationException("there is no level to play: " +
+                (options.Levels != null ? "the level list is empty" : string.Join("; ", LevelCatalog.Shipped.Errors)));
 
         SetLighting();
 
@@ -62,6 +64,8 @@ public static class GameScene
 
         // 2. Screens, then the runner with the camera and the effects riding on it.
         var screens = UiBuilder.Build();
+        SettingsMenuBuilder.AddKeyboard(screens);
+        StartHintBuilder.Build(screens.Handler.StartScreen);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
         cameraObj.Transform.SetLocalPositionAndRotation(CameraOffset, Rotations.Euler(CameraRotation));

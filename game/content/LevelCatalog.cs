@@ -47,6 +47,7 @@ public sealed class LevelCatalog
             files = [];
         }
         Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0 && errors.Count == 0) errors.Add($"{folder}: the level folder holds no level files (*.json)");
         foreach (var f in files)
         {
             if (LevelLoader.TryLoad(f, out var level, out var error)) levels.Add(level!);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Storage;
 
 namespace RoadsideRush.Game.Content;
 
@@ -32,18 +33,19 @@ public static partial class LevelLoader
     {
         level = null;
         string file = Path.GetFileName(path);
-        string text;
-        try
+        // Only a regular file is read, and never more than the cap (a link to a device or a
+        // growing file says nothing true about its length).
+        switch (AtomicFile.ReadAllText(path, out string text, MaxFileBytes))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { error = $"{file}: the file does not exist"; return false; }
-            if (info.Length > MaxFileBytes) { error = $"{file}: the file is larger than {MaxFileBytes} bytes"; return false; }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException or NotSupportedException)
-        {
-            error = $"{file}: cannot be read: {e.Message.ReplaceLineEndings(" ")}";
-            return false;
+            case FileReadStatus.Missing:
+                error = $"{file}: the file does not exist";
+                return false;
+            case FileReadStatus.TooLarge:
+                error = $"{file}: the file is larger than {MaxFileBytes} bytes";
+                return false;
+            case FileReadStatus.Unreadable:
+                error = $"{file}: cannot be read (not a regular file, or not readable)";
+                return false;
         }
         return TryParse(file, text, out level, out error);
     }

@@ -34,6 +34,8 @@ public static class UiBuilder
         public required UiRect ProgressMarker { get; init; }
         /// <summary>Esc pauses; its overlay has the resume button.</summary>
         public required PauseMenu Pause { get; init; }
+        /// <summary>The start screen's settings (switches and the full restart).</summary>
+        public required SettingsMenu Settings { get; init; }
     }
 
     /// <summary>Place texts of the win panel, one per winning place.</summary>
@@ -57,7 +59,7 @@ public static class UiBuilder
         blocker.Color = new Color(1f, 1f, 1f, 0.002f);
         panel.SetActive(false);
 
-        var re = BuildRestartGame(root);
+        var settings = SettingsMenuBuilder.Build(root, start, out var re);
         var pause = BuildPause(root);
 
         var flashObj = Stretch(root, "flash");
@@ -82,12 +84,12 @@ public static class UiBuilder
         root.AddComponent(handler);
         nextButton.AddListener(handler.ButtonNext);
         // The lose panel's retry restarts the level like the win panel's replay.
-        loseRestart.AddListener(GameCore.RestartLevel);
+        loseRestart.AddListener(handler.ButtonRestart);
 
         return new Screens
         {
             Root = root, Handler = handler, Flash = flash, Restart = re, StartButton = startButton, NextButton = nextButton,
-            RestartButtons = new[] { winRestart, loseRestart }, ProgressMarker = marker, Pause = pause,
+            RestartButtons = new[] { winRestart, loseRestart }, ProgressMarker = marker, Pause = pause, Settings = settings,
         };
     }
 
@@ -264,17 +266,6 @@ public static class UiBuilder
         return ray;
     }
 
-    // The unobtrusive full-restart button in the top right corner.
-    private static Re BuildRestartGame(SceneObject root)
-    {
-        var img = Image(root, "Re", Palette.Shade, new Place(new Vector2(1f, 0f), new Vector2(-14, 14)), new Vector2(78, 32));
-        img.CornerRadius = 16f;
-        var label = Text(img.Object, "label", "RESET", 16f, Center(), new Vector2(78, 32), Color.White.WithAlpha(0.85f));
-        label.OutlineWidth = 0f;
-        var button = img.Object.AddComponent<UiButton>();
-        return img.Object.AddComponent(new Re { button = button });
-    }
-
     // The pause overlay: a dim full-screen layer that catches clicks, a title and the resume button.
     private static PauseMenu BuildPause(SceneObject root)
     {
@@ -290,7 +281,7 @@ public static class UiBuilder
     }
 
     // A chunky button: a darker base under a bright face, with its label.
-    private static UiButton BigButton(SceneObject parent, string name, string label, Place place, Vector2 size, Color face, Color baseColor, float fontSize)
+    internal static UiButton BigButton(SceneObject parent, string name, string label, Place place, Vector2 size, Color face, Color baseColor, float fontSize)
     {
         var obj = Box(parent, name, place, size);
         var shadow = Image(obj, "base", baseColor, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 8)), size);
@@ -305,27 +296,27 @@ public static class UiBuilder
     }
 
     /// <summary>Where an element sits: its anchor (share of the parent, also its pivot) and its offset in canvas units (y down).</summary>
-    private readonly record struct Place(Vector2 Anchor, Vector2 Offset);
+    internal readonly record struct Place(Vector2 Anchor, Vector2 Offset);
 
-    private static Place At(float x, float y) => new(new Vector2(x, y), Vector2.Zero);
-    private static Place Center() => At(0.5f, 0.5f);
-    private static Place Top(float x, float y) => new(new Vector2(0.5f, 0f), new Vector2(x, y));
+    internal static Place At(float x, float y) => new(new Vector2(x, y), Vector2.Zero);
+    internal static Place Center() => At(0.5f, 0.5f);
+    internal static Place Top(float x, float y) => new(new Vector2(0.5f, 0f), new Vector2(x, y));
 
-    private static SceneObject Stretch(SceneObject parent, string name)
+    internal static SceneObject Stretch(SceneObject parent, string name)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<UiRect>().Stretch();
         return obj;
     }
 
-    private static SceneObject Box(SceneObject parent, string name, Place place, Vector2 size)
+    internal static SceneObject Box(SceneObject parent, string name, Place place, Vector2 size)
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent<UiRect>().Place(place.Anchor, size, place.Offset);
         return obj;
     }
 
-    private static UiText Text(SceneObject parent, string name, string text, float size, Place place, Vector2 box, Color color)
+    internal static UiText Text(SceneObject parent, string name, string text, float size, Place place, Vector2 box, Color color)
     {
         var t = Box(parent, name, place, box).AddComponent<UiText>();
         t.Text = text;
@@ -336,7 +327,7 @@ public static class UiBuilder
         return t;
     }
 
-    private static UiImage Image(SceneObject parent, string name, Color color, Place place, Vector2 size)
+    internal static UiImage Image(SceneObject parent, string name, Color color, Place place, Vector2 size)
     {
         var img = Box(parent, name, place, size).AddComponent<UiImage>();
         img.Color = color;
@@ -345,7 +336,7 @@ public static class UiBuilder
     }
 
     /// <summary>The UI's colours: saturated and friendly, with a deep navy for outlines and shades.</summary>
-    private static class Palette
+    internal static class Palette
     {
         public static readonly Color Outline = Color.FromHex(0x1B2A4A);
         public static readonly Color Shade = Outline.WithAlpha(0.55f);

@@ -77,11 +77,15 @@ public class Cheat : Component
     /// <summary>The previous level, at once.</summary>
     public void PreviousLevelButton() => LevelManager.PreviousLevel();
 
-    /// <summary>Jumps to the typed number when it is a decimal 32-bit integer; otherwise nothing.</summary>
+    /// <summary>
+    /// Jumps to the typed number when it is a decimal 32-bit integer within the level numbers the game
+    /// counts (up to <see cref="LevelManager.MaxLevelNumber"/> either way, so stepping on from it never
+    /// runs out of numbers); otherwise nothing.
+    /// </summary>
     public void GoToLevel()
     {
         if (int.TryParse(selectedLevel.Text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
-                CultureInfo.InvariantCulture, out int number))
+                CultureInfo.InvariantCulture, out int number) && Math.Abs((long)number) <= LevelManager.MaxLevelNumber)
             LevelManager.Go(number);
     }
 }

@@ -1,3 +1,4 @@
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
@@ -33,18 +34,44 @@ public class Finish : Component
 
     protected override void OnTriggerLeft(Collider other)
     {
+        // Removing a level (this line with it, or the runner) reports a leave for every body
+        // still inside; none of those crossed the line. Only the live level's line counts.
+        if (instance != this || Object.IsBeingDestroyed || other.Object.IsBeingDestroyed) return;
         var player = Controller.instance;
         if (player != null && other.Object == player.Object)
         {
-            GameCore.FinishGame();
+            // Only a racing player finishes (not one put back at the start, or already on the podium).
+            if (player.state != PlayerState.Idle) GameCore.FinishGame();
             return;
         }
-        // A rival records its own place; other bodies are ignored.
-        other.Object.GetComponent<EnemyRun>()?.Finished();
+        // A rival of this level records its own place; other bodies are ignored.
+        var rival = other.Object.GetComponent<EnemyRun>();
+        if (rival != null && Accepts(rival.pathFollower)) rival.Finished();
     }
 
-    /// <summary>Records a runner as finished.</summary>
-    public static void AddFinishedObj(PathFollower follower) => instance!.finishList.Add(follower);
+    /// <summary>Records a runner as finished; a runner of another level, or one being removed, is refused.</summary>
+    public static void AddFinishedObj(PathFollower follower)
+    {
+        var finish = instance!;
+        if (!Accepts(follower))
+        {
+            Log.Warning($"'{follower.Object.Name}' is not a runner of the live level; not recorded as finished");
+            return;
+        }
+        finish.finishList.Add(follower);
+    }
+
+    /// <summary>
+    /// True when the runner of <paramref name="follower"/> may finish on the live level's line: it is
+    /// not being removed, and it is either inside that level or belongs to no level (the player).
+    /// </summary>
+    public static bool Accepts(PathFollower follower)
+    {
+        var finish = instance;
+        if (finish == null || follower.Object.IsBeingDestroyed) return false;
+        var level = follower.Object.GetComponentInParent<Level>();
+        return level == null || level == finish.Object.GetComponentInParent<Level>();
+    }
 
     /// <summary>How many runners have finished: the 0-based place of the next one.</summary>
     public static int GetCurrentFinishedNumber() => instance!.finishList.Count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Storage;
@@ -15,6 +16,12 @@ public class LevelManager : Component
 {
     /// <summary>The single instance, set when it is created.</summary>
     public static LevelManager? instance;
+
+    /// <summary>
+    /// The highest level number the game starts at, from a file or the command line: counting on
+    /// from it by one per level can never run out of numbers.
+    /// </summary>
+    public const int MaxLevelNumber = 1_000_000;
 
     /// <summary>The level templates in play order; at least one.</summary>
     public List<ITemplate> levels = new();
@@ -46,6 +53,11 @@ public class LevelManager : Component
                 levelNumber = saved.level > 1 ? saved.level : 1;
                 if (saved.firstLevelCompleate) firstLevelComplete = true;
             }
+        }
+        if (levelNumber > MaxLevelNumber)
+        {
+            Log.Warning($"level {levelNumber} is beyond the last level number the game counts to; starting at {MaxLevelNumber}");
+            levelNumber = MaxLevelNumber;
         }
         LoadLevelLevel(levelNumber);
     }

@@ -190,10 +190,11 @@ public partial class EnemyRun : Component
     /// <remarks>
     /// Only a rival racing on its track finishes: a collider switched off inside the finish
     /// volume (a knock-down on the line) also reads as leaving it, and a finisher counts once.
+    /// A rival of a level being removed, or of another level than the live one, never finishes.
     /// </remarks>
     public void Finished()
     {
-        if (state != EnemyState.Run || !pathFollower.Enabled) return;
+        if (state != EnemyState.Run || !pathFollower.Enabled || !Finish.Accepts(pathFollower)) return;
         currentPos = Finish.GetCurrentFinishedNumber();
         Finish.AddFinishedObj(pathFollower);
         state = EnemyState.PostRun;

@@ -1,3 +1,4 @@
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Analytics;
@@ -20,6 +21,11 @@ public class GameData : Component
     public int USER_DATA_VERSION = 0;
 
     private int _score;
+
+    // False until a load has settled what is on disk: a load that never ran or broke off must
+    // not let the next save write the in-memory defaults over the player's progress.
+    private bool _loaded;
+    private bool _warnedUnsaved;
 
     /// <summary>The scene's GameData, found on first use.</summary>
     public static GameData Instance
@@ -78,10 +84,14 @@ public class GameData : Component
         else Qelto.OnHideGame(shown);
     }
 
-    /// <summary>Starts the analytics services, then loads the progress file.</summary>
+    /// <summary>Clears what killed saves left behind, starts the analytics services, then loads the progress file.</summary>
     public void Init()
     {
-        Qelto.Init();
+        SettingsUtils.RemoveStaleTemporaryFiles();
+        // No fault in the analytics set-up (a bad setting, a service that throws) may keep the
+        // progress from loading.
+        try { Qelto.Init(); }
+        catch (Exception e) { Log.Error($"the analytics services failed to start: {e.Message.ReplaceLineEndings(" ")}"); }
         LoadUserData();
     }
 
@@ -91,10 +101,23 @@ public class GameData : Component
         // 1. Read the file; on a first start write the defaults once and read again. When that
         //    still gives nothing (the file cannot be written) or the file is broken (kept beside
         //    as USER_DATA.json.bad), the defaults stay in use.
-        UserData? stored = UserDataLoader.ReadStored(SaveUserData);
+        UserData? stored;
+        bool maySave;
+        try
+        {
+            stored = UserDataLoader.ReadStored(WriteUserData, out maySave);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the progress could not be loaded: {e.Message.ReplaceLineEndings(" ")}; it will not be saved over in this run");
+            return;
+        }
+        // A broken file that could not be copied aside is not saved over in this run.
+        _loaded = maySave;
         if (stored == null) return;
         // The values the game stores but never reads are kept as the file has them, so the
         // saves below do not wipe them.
+        UserDataLoader.BoundCounts(stored);
         UserDataLoader.KeepStoredOnly(stored, userData);
         // 2. Six values, each through its setter (each saves), in this order.
         Level = stored.level;
@@ -107,6 +130,17 @@ public class GameData : Component
 
     /// <summary>Writes the whole record to the progress file.</summary>
     public void SaveUserData()
+    {
+        if (!_loaded)
+        {
+            if (!_warnedUnsaved) Log.Warning("the progress was not loaded (or could not be kept aside); nothing is saved over the stored file in this run");
+            _warnedUnsaved = true;
+            return;
+        }
+        WriteUserData();
+    }
+
+    private void WriteUserData()
     {
         userData.dataVersion = USER_DATA_VERSION;
         Qelto.SaveUserData(UserData.USER_DATA_KEY, userData);

@@ -10,8 +10,10 @@ namespace RoadsideRush.Game.Storage;
 /// </summary>
 /// <remarks>
 /// Reading only decodes the records; it never creates objects or loads types that the file names.
-/// Anything but one class record named "PlayerData" with exactly an Int32 <c>level</c> and a
-/// Boolean <c>firstLevelCompleate</c> reads as no record.
+/// The file must hold one class record named "PlayerData" (with or without a namespace) with an
+/// Int32 <c>level</c> and a Boolean <c>firstLevelCompleate</c>, taken by name; further members are
+/// ignored. Besides it only library records may appear. Anything else reads as no
+/// record, and such a file is kept aside as ZD_data.inf.bad before the next save replaces it.
 /// </remarks>
 public static class SaveLoad
 {
@@ -58,20 +60,30 @@ public static class SaveLoad
     /// <summary>The record in the level position file; null when there is none or it does not hold a PlayerData. Never throws.</summary>
     public static PlayerData? LoadPlayer()
     {
-        switch (AtomicFile.ReadAllBytes(FilePath, out byte[] bytes, MaxFileBytes))
+        string path = FilePath;
+        switch (AtomicFile.ReadAllBytes(path, out byte[] bytes, MaxFileBytes))
         {
             case FileReadStatus.Ok:
                 break;
             case FileReadStatus.Missing:
                 return null;
+            case FileReadStatus.TooLarge:
+                KeepAside(path, "it is too large");
+                return null;
             default:
-                Log.Warning($"'{FilePath}' cannot be read; starting at the first level");
+                Log.Warning($"'{path}' cannot be read (not a regular file, or not readable); starting at the first level");
                 return null;
         }
         PlayerData? data = Decode(bytes);
-        if (data == null)
-            Log.Warning($"'{FilePath}' does not hold a level position; starting at the first level");
+        if (data == null) KeepAside(path, "it does not hold a level position");
         return data;
+    }
+
+    private static void KeepAside(string path, string problem)
+    {
+        bool kept = AtomicFile.SetAside(path, ".bad", MaxFileBytes, out string keptAs);
+        Log.Warning($"'{path}' cannot be used ({problem}); starting at the first level" +
+                    (kept ? $", the file is kept as '{keptAs}'" : ""));
     }
 
     /// <summary>The record held by <paramref name="bytes"/>, or null. Never throws.</summary>
@@ -95,15 +107,16 @@ public static class SaveLoad
 
         try
         {
-            // One object only: besides the class record the file may hold just library records.
+            // One object only: besides the class record the file may hold just library records
+            // (so further members are taken only as values held inside the record).
             if (root is not ClassRecord record)
                 return null;
             foreach (SerializationRecord other in records.Values)
                 if (!ReferenceEquals(other, record) && other.RecordType != SerializationRecordType.BinaryLibrary)
                     return null;
-            if (record.TypeName.FullName != ClassName)
+            if (record.TypeName.Name != ClassName)
                 return null;
-            if (record.MemberNames.Count() != 2 || !record.HasMember("level") || !record.HasMember("firstLevelCompleate"))
+            if (!record.HasMember("level") || !record.HasMember("firstLevelCompleate"))
                 return null;
             if (record.GetRawValue("level") is not int level || record.GetRawValue("firstLevelCompleate") is not bool flag)
                 return null;

@@ -59,17 +59,49 @@ public static class SettingsUtils
     /// Reads the key's file and says whether it was missing or broken. A broken file is copied
     /// beside as "&lt;key&gt;.json.bad" (so the next save does not lose it) and a warning is logged.
     /// </summary>
-    public static JsonLoadStatus TryLoad<T>(string dataKey, out T? data) where T : class
+    public static JsonLoadStatus TryLoad<T>(string dataKey, out T? data) where T : class =>
+        TryLoad(dataKey, out data, out _);
+
+    /// <inheritdoc cref="TryLoad{T}(string, out T)"/>
+    /// <param name="keptAside">True when a broken file was copied aside (or there was nothing in it to keep);
+    /// false when a broken file could not be copied, so saving over it would lose it.</param>
+    public static JsonLoadStatus TryLoad<T>(string dataKey, out T? data, out bool keptAside) where T : class
     {
         string path = FilePath(dataKey);
-        JsonLoadStatus status = JsonFiles.Load(path, out data, out string problem);
+        JsonLoadStatus status = JsonFiles.Load(path, out data, out string problem, requireAllMembers: true);
+        keptAside = true;
         if (status == JsonLoadStatus.Broken)
         {
-            bool kept = AtomicFile.SetAside(path);
-            Log.Warning($"'{path}' cannot be used ({problem}); the defaults stay in use" +
-                        (kept ? $" and the file is kept as '{path}.bad'" : ""));
+            keptAside = KeepAside(path, problem);
         }
         return status;
+    }
+
+    /// <summary>Copies a file that cannot be used aside as NAME.bad with a warning; false when it holds data that could not be kept.</summary>
+    internal static bool KeepAside(string path, string problem)
+    {
+        if (AtomicFile.SetAside(path, ".bad", AtomicFile.DefaultMaxBytes, out string keptAs))
+        {
+            Log.Warning($"'{path}' cannot be used ({problem}); the defaults stay in use and the file is kept as '{keptAs}'");
+            return true;
+        }
+        // A pipe, a device or a folder in the file's place holds nothing to keep.
+        bool nothingToKeep = AtomicFile.ReadAllBytes(path, out _, 0) is FileReadStatus.Unreadable or FileReadStatus.Missing;
+        Log.Warning($"'{path}' cannot be used ({problem}); the defaults stay in use" +
+                    (nothingToKeep ? "" : " and, as no copy of it could be kept, it is not saved over in this run"));
+        return nothingToKeep;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that saves of an earlier, killed run left in the data directory
+    /// and its records' folder (only ours, and only those more than a minute old).
+    /// </summary>
+    public static void RemoveStaleTemporaryFiles()
+    {
+        if (!AppDataDirectory.IsWritable) return;
+        int removed = AtomicFile.RemoveStaleTemporaryFiles(AppDataDirectory.Current, TimeSpan.FromMinutes(1))
+                    + AtomicFile.RemoveStaleTemporaryFiles(StoragePath, TimeSpan.FromMinutes(1));
+        if (removed > 0) Log.Info($"removed {removed} temporary file(s) left by an unfinished save");
     }
 
     /// <summary>Stores the string under <paramref name="key"/> in the preference store and flushes the store.</summary>

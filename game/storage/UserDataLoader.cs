@@ -1,3 +1,4 @@
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 
 namespace RoadsideRush.Game.Storage;
@@ -20,15 +21,27 @@ namespace RoadsideRush.Game.Storage;
 public static class UserDataLoader
 {
     /// <summary>
+    /// The highest level count and attempt count taken from a file: the game adds one per win and
+    /// per start, and from here on that never runs past the largest number it can store.
+    /// </summary>
+    public const int MaxCount = 1_000_000_000;
+
+    /// <summary>
     /// The stored progress record. On a first start (no file) <paramref name="saveUserData"/> writes the
     /// in-memory record once and the file is read again; when that still gives nothing (the file
     /// cannot be written) the result is null instead of trying for ever. A file that cannot be parsed
-    /// also gives null; it has been kept beside as USER_DATA.json.bad and the next save replaces it.
+    /// also gives null (so does one that lacks any member the game writes); it has been kept beside as
+    /// USER_DATA.json.bad and the next save replaces it.
     /// </summary>
-    public static UserData? ReadStored(Action saveUserData)
+    public static UserData? ReadStored(Action saveUserData) => ReadStored(saveUserData, out _);
+
+    /// <inheritdoc cref="ReadStored(Action)"/>
+    /// <param name="maySave">False when the file is broken and could not be kept aside: saving over it
+    /// would lose it, so the caller must not save in this run.</param>
+    public static UserData? ReadStored(Action saveUserData, out bool maySave)
     {
         ArgumentNullException.ThrowIfNull(saveUserData);
-        switch (SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out UserData? stored))
+        switch (SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out UserData? stored, out maySave))
         {
             case JsonLoadStatus.Loaded:
                 return stored;
@@ -37,6 +50,16 @@ public static class UserDataLoader
         }
         saveUserData();
         return SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out stored) == JsonLoadStatus.Loaded ? stored : null;
+    }
+
+    /// <summary>Brings a stored level count or attempt count above <see cref="MaxCount"/> down to it, with a warning.</summary>
+    public static void BoundCounts(UserData stored)
+    {
+        ArgumentNullException.ThrowIfNull(stored);
+        if (stored.level <= MaxCount && stored.attempt <= MaxCount) return;
+        Log.Warning($"the stored level count or attempt count is beyond {MaxCount}; it is taken as {MaxCount}");
+        stored.level = Math.Min(stored.level, MaxCount);
+        stored.attempt = Math.Min(stored.attempt, MaxCount);
     }
 
     /// <summary>

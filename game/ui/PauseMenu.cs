@@ -2,13 +2,16 @@ using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
+using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Game.Ui;
 
 /// <summary>
 /// Esc pauses the game: game time stops and the pause overlay shows; Esc again or the resume
-/// button carries on. The pause is the clock's own switch, apart from the time scale, so the
-/// window regaining focus (which sets the time scale back to 1) does not end it.
+/// button carries on. The window losing focus during a race pauses it the same way, so the
+/// player comes back to the overlay rather than to a race that froze without a word. The pause
+/// is the clock's own switch, apart from the time scale, so the window regaining focus (which
+/// sets the time scale back to 1) does not end it.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -19,6 +22,9 @@ public class PauseMenu : Component
     public UiButton resumeButton = null!;
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>True while the player's runner is racing (running, swinging or in fever).</summary>
+    private static bool InRace => Controller.instance is { } c && !c.Object.IsDestroyed && c.state != PlayerState.Idle;
 
     protected override void OnCreated()
     {
@@ -33,10 +39,11 @@ public class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        if (Input.KeyPressed(Key.Escape))
+        if (Input.KeyPressed(Key.Escape) && !UiTextField.AnyFocused)
         {
             if (IsPaused) Resume(); else Pause();
         }
+        if (Input.FocusLost && InRace) Pause();
     }
 
     public void Pause()

@@ -2,6 +2,7 @@ using System.Globalization;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
+using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 
@@ -56,7 +57,7 @@ public class UIHandler : Component
     {
         instance = this;
         startGameButton.AddListener(GameCore.StartGame);
-        restartGameButton.AddListener(GameCore.RestartLevel);
+        restartGameButton.AddListener(ButtonRestart);
     }
 
     protected override void OnFrame()
@@ -137,6 +138,26 @@ public class UIHandler : Component
     {
         panel.SetActive(true);
         StartRoutine(NextLevelRoutine());
+    }
+
+    /// <summary>
+    /// A restart-level button: the level is rebuilt behind the flash, with the panel raised until the
+    /// flash has gone, so a second tap (a double click) cannot reach the start button beneath.
+    /// </summary>
+    public void ButtonRestart()
+    {
+        panel.SetActive(true);
+        GameCore.RestartLevel();
+        StartRoutine(LowerPanelAfterFlash());
+    }
+
+    private IEnumerator<Wait> LowerPanelAfterFlash()
+    {
+        var flash = EffectHandler.instance?.flash;
+        // The flash fades in, the level is rebuilt, the flash fades out (0.4 s); 2 s at most.
+        for (float waited = 0f; flash != null && flash.Object.ActiveSelf && waited < 2f; waited += GameTime.FrameTime)
+            yield return Wait.NextFrame;
+        panel.SetActive(false);
     }
 
     private IEnumerator<Wait> NextLevelRoutine()

@@ -8,10 +8,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_either_form()
     {
-        var r = CommandLine.Parse(new[] { "--headless", "--seconds", "2.5", "--seed=-7", "--data-dir", "/tmp/rr data", "--autoplay", "--level", "3" });
+        var r = CommandLine.Parse(new[] { "--headless", "--seconds", "2.5", "--seed=-7", "--data-dir", "/tmp/rr data", "--autoplay", "--level", "3", "--dev" });
 
         Assert.True(r.Ok, r.Error);
-        Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3 }, r.Options);
+        Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3, Dev = true }, r.Options);
     }
 
     [Fact]
@@ -35,9 +35,12 @@ public class CommandLineTests
     [InlineData("--seed", "99999999999")]
     [InlineData("--level", "0")]
     [InlineData("--level", "two")]
+    [InlineData("--level", "1000001")]          // beyond the last level number counted to
+    [InlineData("--level", "2147483647")]
     [InlineData("--data-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("--headless=yes")]
+    [InlineData("--dev=1")]
     [InlineData("--headless", "--screenshot", "shot.png")] // nothing to take a picture of
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {

@@ -74,6 +74,12 @@ public class WindowHostTests : IDisposable
         // Flat-shaded low-poly surfaces give large even areas, but never the whole picture.
         Assert.True(counts.Values.Max() < pixels.Length * 0.8, "one colour fills most of the picture");
         Assert.Equal((540, 960), (sw, sh));
+
+        // 3. A window stretched far past any screen is brought back to a sane drawing size.
+        Raylib_cs.Raylib.SetWindowSize(16384, 16384);
+        host.Run(scene, seconds: 0.1);
+        Assert.InRange(Raylib_cs.Raylib.GetScreenWidth(), 1, WindowHost.MaxDrawSide);
+        Assert.InRange(Raylib_cs.Raylib.GetScreenHeight(), 1, WindowHost.MaxDrawSide);
     }
 
     private static void Cube(World world, Vector3 at, Color color)

@@ -10,6 +10,7 @@ internal sealed class Recorder : Component
     public readonly List<string> Events = new();
     public readonly List<MoverContact> Touches = new();
     public Action<Collider>? WhenEntered;
+    public Action<Collider>? WhenLeft;
 
     public int Count(string e) => Events.FindAll(x => x == e).Count;
 
@@ -19,7 +20,11 @@ internal sealed class Recorder : Component
         WhenEntered?.Invoke(other);
     }
 
-    protected internal override void OnTriggerLeft(Collider other) => Events.Add("leave:" + other.Object.Name);
+    protected internal override void OnTriggerLeft(Collider other)
+    {
+        Events.Add("leave:" + other.Object.Name);
+        WhenLeft?.Invoke(other);
+    }
 
     protected internal override void OnMoverTouched(MoverContact contact)
     {

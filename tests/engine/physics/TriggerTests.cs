@@ -67,30 +67,42 @@ public class TriggerTests
         Assert.Equal(["enter:ball"], trigger.Events().Events);
     }
 
-    public enum Removal { DisableCollider, DeactivateObject, DestroyObject }
+    public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyParent }
 
     [Theory]
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DestroyObject)]
+    [InlineData(Removal.DestroyParent)]
     public void A_collider_removed_while_inside_a_trigger_leaves_it(Removal removal)
     {
         var world = new World();
         var trigger = Box(world, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
         var ball = Sphere(world, "ball", Vector3.Zero, 0.5f);
+        var parent = world.Spawn(new SceneObject("parent"));
+        ball.SetParent(parent);
         HeadlessHost.Step(world, 3);
         Assert.Equal(["enter:ball"], trigger.Events().Events);
+        // The handler can tell a leave that comes from removing the object from one in play.
+        bool? teardown = null;
+        trigger.Events().WhenLeft = other => teardown = other.Object.IsBeingDestroyed;
 
         switch (removal)
         {
             case Removal.DisableCollider: ball.GetComponent<SphereCollider>()!.Enabled = false; break;
             case Removal.DeactivateObject: ball.SetActive(false); break;
-            default: World.Destroy(ball); break;
+            case Removal.DestroyObject: World.Destroy(ball); break;
+            default: World.Destroy(parent); break;
         }
         HeadlessHost.Step(world, 3);
         Assert.Equal(["enter:ball", "leave:ball"], trigger.Events().Events);
+        Assert.Equal(removal is Removal.DestroyObject or Removal.DestroyParent, teardown);
 
-        if (removal == Removal.DestroyObject) return;
+        if (removal is Removal.DestroyObject or Removal.DestroyParent)
+        {
+            Assert.True(ball.IsBeingDestroyed);   // and stays so once removed
+            return;
+        }
         // Back on inside the trigger: entered again.
         if (removal == Removal.DisableCollider) ball.GetComponent<SphereCollider>()!.Enabled = true;
         else ball.SetActive(true);

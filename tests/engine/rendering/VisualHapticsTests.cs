@@ -52,4 +52,11 @@ public class VisualHapticsTests
         Assert.Equal(1, haptics.ShownCount);
         Assert.Equal(HapticKind.Success, haptics.LastCue?.Kind);
     }
+
+    [Fact]
+    public void Each_glowing_kind_has_a_colour_of_its_own()
+    {
+        var kinds = Enum.GetValues<HapticKind>().Where(k => k != HapticKind.HeavyImpact).ToArray();
+        Assert.Equal(kinds.Length, kinds.Select(k => new HapticCue(k, 0).GlowColor).Distinct().Count());
+    }
 }

@@ -108,4 +108,74 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("broken {", File.ReadAllText(path + ".bad"));
         Assert.False(AtomicFile.SetAside(Path.Combine(_dir, "missing.json")));
     }
+
+    public enum Special { Fifo, LinkToZero, LinkToFolder }
+
+    [Theory]
+    [InlineData(Special.Fifo)]
+    [InlineData(Special.LinkToZero)]
+    [InlineData(Special.LinkToFolder)]
+    public void A_pipe_device_or_folder_in_place_of_the_file_is_unreadable_at_once_and_never_copied(Special kind)
+    {
+        string path = Path.Combine(_dir, "p.json");
+        switch (kind)
+        {
+            case Special.Fifo: SpecialFiles.MakeFifo(path); break;
+            case Special.LinkToZero: SpecialFiles.LinkToZero(path); break;
+            default: File.CreateSymbolicLink(path, _dir); break;
+        }
+        FileReadStatus status = FileReadStatus.Ok;
+        bool kept = true;
+
+        bool blocked = SpecialFiles.BlockedOnAPipe(() =>
+        {
+            status = AtomicFile.ReadAllBytes(path, out _);
+            kept = AtomicFile.SetAside(path);
+        }, path);
+
+        Assert.False(blocked);
+        Assert.Equal(FileReadStatus.Unreadable, status);
+        Assert.False(kept);
+        Assert.Equal(["p.json"], Entries());   // no copy, no temporary file left
+    }
+
+    [Fact]
+    public void A_link_to_a_regular_file_is_read_through()
+    {
+        string target = Path.Combine(_dir, "real.json");
+        File.WriteAllText(target, "{}");
+        File.CreateSymbolicLink(Path.Combine(_dir, "p.json"), target);
+
+        Assert.True(AtomicFile.TryReadAllText(Path.Combine(_dir, "p.json"), out string text));
+        Assert.Equal("{}", text);
+    }
+
+    [Fact]
+    public void SetAside_copies_at_most_the_cap_and_steps_round_a_folder_of_the_copy_name()
+    {
+        string path = Path.Combine(_dir, "p.json");
+        File.WriteAllBytes(path, new byte[5000]);
+        Directory.CreateDirectory(path + ".bad");
+
+        Assert.True(AtomicFile.SetAside(path, ".bad", 1000, out string keptAs));
+
+        Assert.Equal(path + ".bad.1", keptAs);
+        Assert.Equal(1000, new FileInfo(keptAs).Length);
+        Assert.Equal(5000, new FileInfo(path).Length);
+    }
+
+    [Fact]
+    public void Stale_temporary_files_of_unfinished_writes_are_removed_and_nothing_else()
+    {
+        string stale = Path.Combine(_dir, ".USER_DATA.json." + Guid.NewGuid().ToString("N") + ".tmp");
+        string fresh = Path.Combine(_dir, ".ZD_data.inf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string notOurs = Path.Combine(_dir, ".notes.tmp");
+        foreach (string f in new[] { stale, fresh, notOurs, Path.Combine(_dir, "f.json") }) File.WriteAllText(f, "x");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(notOurs, DateTime.UtcNow.AddHours(-1));
+
+        Assert.Equal(1, AtomicFile.RemoveStaleTemporaryFiles(_dir, TimeSpan.FromMinutes(1)));
+
+        Assert.Equal(new[] { ".notes.tmp", Path.GetFileName(fresh), "f.json" }.Order(StringComparer.Ordinal), Entries().Order(StringComparer.Ordinal));
+    }
 }

@@ -39,10 +39,12 @@ public sealed class EventsApiKeySettingTests
     [InlineData("{ not json")]
     [InlineData("[\"AAAAAAAAAAAAAAAAAAA1\"]")]
     [InlineData("{\"EVENTS_API_KEY\": 12345}")]
+    [InlineData("{\"EVENTS_API_KEY\":\"\\ud800\"}")]      // a lone surrogate
+    [InlineData("{\"EVENTS_API_KEY\":\"AB\xff\"}")]        // a byte that is not UTF-8
     public void A_settings_file_without_a_usable_key_gives_the_default(string content)
     {
         using var data = new TempDataDirectory();
-        File.WriteAllText(data.File("settings.json"), content);
+        File.WriteAllBytes(data.File("settings.json"), System.Text.Encoding.Latin1.GetBytes(content));
 
         Assert.Equal(EventsApiKeySetting.DefaultValue, EventsApiKeySetting.Read(data.Path, _ => null));
         Assert.True(EventsApiKeySetting.IsWellFormed(EventsApiKeySetting.DefaultValue));

@@ -148,4 +148,17 @@ public sealed class QeltoTests : IDisposable
             Assert.DoesNotContain(key, File.ReadAllText(file));
         Assert.DoesNotContain(_data.LogLines, l => l.Message.Contains(key));
     }
+
+    [Fact]
+    public void A_record_after_a_cut_line_starts_a_line_of_its_own()
+    {
+        var file = new JsonLinesFile("cut.jsonl");
+        Directory.CreateDirectory(_data.File("analytics"));
+        File.WriteAllText(file.FilePath, "{\"a\":1}\n{\"type\":\"ev");     // the disk filled in mid-line
+
+        file.Append("{\"b\":2}");
+        file.Append("{\"c\":3}");
+
+        Assert.Equal(["{\"a\":1}", "{\"type\":\"ev", "{\"b\":2}", "{\"c\":3}"], Lines("cut.jsonl"));
+    }
 }

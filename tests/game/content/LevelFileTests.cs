@@ -1,4 +1,5 @@
 using RoadsideRush.Game.Content;
+using RoadsideRush.Tests.Engine.Storage;
 
 namespace RoadsideRush.Tests.Game.Content;
 
@@ -84,5 +85,38 @@ public sealed class LevelFileTests
         var catalog = LevelCatalog.FromFolder("/nonexistent-levels");
         Assert.Empty(catalog.Levels);
         Assert.Single(catalog.Errors);
+    }
+
+    [Fact]
+    public void An_empty_level_folder_says_so()
+    {
+        string folder = Directory.CreateTempSubdirectory("rr-levels-").FullName;
+        try
+        {
+            var catalog = LevelCatalog.FromFolder(folder);
+            Assert.Empty(catalog.Levels);
+            Assert.Equal($"{folder}: the level folder holds no level files (*.json)", Assert.Single(catalog.Errors));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_pipe_or_a_link_to_a_device_as_a_level_file_is_refused_at_once()
+    {
+        string folder = Directory.CreateTempSubdirectory("rr-levels-").FullName;
+        try
+        {
+            string fifo = Path.Combine(folder, "01-pipe.json");
+            SpecialFiles.MakeFifo(fifo);
+            SpecialFiles.LinkToZero(Path.Combine(folder, "02-zero.json"));
+            LevelCatalog? catalog = null;
+
+            Assert.False(SpecialFiles.BlockedOnAPipe(() => catalog = LevelCatalog.FromFolder(folder), fifo));
+
+            Assert.Empty(catalog!.Levels);
+            Assert.Equal(2, catalog.Errors.Count);
+            Assert.All(catalog.Errors, e => Assert.Contains("cannot be read (not a regular file", e));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

@@ -113,4 +113,29 @@ public class FeedbackTests : IDisposable
         _audio.Tap();
         Assert.Equal(5, _sound.Played.Count);
     }
+
+    [Fact]
+    public void A_win_plays_the_fanfare_then_the_fireworks_and_nothing_with_sound_off()
+    {
+        var show = _world.Roots[0].AddComponent(new WinSounds { audio = _audio });
+        HeadlessHost.Step(_world, 1);
+        show.Play();
+        Assert.Equal("levelPassed", Assert.Single(_sound.Played).Sound);
+        var heardAt = new List<double>();
+        for (int i = 0; i < 120; i++)
+        {
+            int before = _sound.Played.Count;
+            HeadlessHost.Step(_world, 1);
+            if (_sound.Played.Count > before) heardAt.Add((i + 1) * HeadlessHost.FrameTime);
+        }
+        Assert.Equal(WinSounds.FireworkTimes.Length, heardAt.Count);
+        Assert.All(_sound.Played.Skip(1), p => Assert.StartsWith("fireworks", p.Sound));
+        for (int i = 0; i < heardAt.Count; i++) Assert.Equal(WinSounds.FireworkTimes[i], heardAt[i], 0.02);
+
+        _store.Sound = false;
+        _sound.Played.Clear();
+        show.Play();
+        HeadlessHost.Step(_world, 120);
+        Assert.Empty(_sound.Played);
+    }
 }

@@ -1,3 +1,5 @@
+using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
 
@@ -8,12 +10,16 @@ public sealed class DeveloperPanelTests
 {
     [Theory]
     [InlineData("7", 7, 2, "Lvl 7")]          // five templates: 7 builds template 2
+    [InlineData(" 7 ", 7, 2, "Lvl 7")]
     [InlineData(" +3 ", 3, 3, "Lvl 3")]
     [InlineData("0", 0, 1, "Lvl 1")]          // only the running number changes
-    [InlineData("-4", -4, 1, "Lvl 1")]
+    [InlineData("-3", -3, 1, "Lvl 1")]
     [InlineData("abc", 1, 1, "Lvl 1")]        // not a number: nothing happens
     [InlineData("", 1, 1, "Lvl 1")]
     [InlineData("99999999999", 1, 1, "Lvl 1")]
+    [InlineData("2147483647", 1, 1, "Lvl 1")]    // beyond the level numbers counted: nothing happens
+    [InlineData("-2147483648", 1, 1, "Lvl 1")]
+    [InlineData("1000000", 1000000, 5, "Lvl 1000000")]
     public void A_typed_level_number_jumps_there_at_once(string typed, int running, int template, string label)
     {
         using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(5), DeveloperPanel = true });
@@ -29,6 +35,41 @@ public sealed class DeveloperPanelTests
         Assert.Equal(label, game.UI.levelNumber.Text);
         game.Tap(cheat.closeCheat);
         Assert.False(cheat.cheat.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_level_field_takes_the_keyboard_when_clicked_and_Enter_goes_there()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(5), DeveloperPanel = true });
+        var cheat = game.Scene.Cheat;
+        game.Tap(cheat.openCloseCheat);
+        var field = cheat.selectedLevel.Object.Parent!.GetComponent<UiTextField>()!;
+
+        game.Type("9");                                   // not focused yet: nothing typed
+        Assert.Equal("1", cheat.selectedLevel.Text);
+        game.Tap(field.Button);
+        Assert.True(field.IsFocused);
+        game.Type("a1");                                  // the first character replaces the old text; letters are left out
+        game.Type("2x");
+        Assert.Equal("12", cheat.selectedLevel.Text);
+        game.PressKey(Key.Backspace);
+        game.PressKey(Key.Space);                         // typing: Space does not start the race
+        Assert.True(game.UI.StartScreen.ActiveSelf);
+        game.Type(" ");
+        game.PressKey(Key.Enter);
+        Assert.Equal("1 ", cheat.selectedLevel.Text);
+        Assert.Equal("Lvl 1", game.UI.levelNumber.Text);
+
+        game.PressKey(Key.Backspace);
+        game.PressKey(Key.Backspace);
+        game.Type("7");
+        game.PressKey(Key.Enter);
+        Assert.Equal(2, TestLevels.TemplateOf(game.Manager.Level!));
+        Assert.Equal("Lvl 7", game.UI.levelNumber.Text);
+        Assert.True(game.UI.StartScreen.ActiveSelf);      // Enter went to the field, not to the start button
+
+        game.Tap(cheat.nextLevel);                        // a press elsewhere lets go of the keyboard
+        Assert.False(field.IsFocused);
     }
 
     [Fact]

@@ -65,6 +65,50 @@ public sealed class GameDataTests : IDisposable
             File.ReadAllText(ProgressPath));
     }
 
+    private const string Stored =
+        """{"dataVersion":0,"level":7,"questionIndex":0,"questionIndexObstacle":0,"zone":1,"bestScore":0,"attempt":20,"money":50,"sound":true,"vibration":true,"countShown":1}""";
+
+    [Theory]
+    [InlineData("""{"EVENTS_API_KEY":"\ud800"}""")]            // a lone surrogate
+    [InlineData("{\"EVENTS_API_KEY\":\"AB\xff\"}")]              // a byte that is not UTF-8
+    public void A_bad_setting_never_keeps_the_progress_from_loading(string settings)
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored);
+        File.WriteAllBytes(_data.File("settings.json"), System.Text.Encoding.Latin1.GetBytes(settings));
+
+        var data = Start();
+        Assert.Equal((7, 20), (data.Level, data.Attempt));
+        data.Attempt += 1;
+        Assert.Equal(Stored.Replace("\"attempt\":20", "\"attempt\":21"), File.ReadAllText(ProgressPath));
+    }
+
+    [Fact]
+    public void A_store_that_never_loaded_does_not_save_its_defaults_over_the_file()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored);
+        var data = new GameData();   // never enabled, so never loaded
+        data.Attempt = 1;
+        data.Level = 2;
+        Assert.Equal(Stored, File.ReadAllText(ProgressPath));
+        Assert.Single(_data.Messages(LogLevel.Warning), m => m.Contains("not loaded"));
+    }
+
+    [Fact]
+    public void Stored_counts_at_the_top_of_the_range_are_brought_down_so_counting_on_stays_positive()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored.Replace("\"level\":7", $"\"level\":{int.MaxValue}").Replace("\"attempt\":20", $"\"attempt\":{int.MaxValue}"));
+
+        var data = Start();
+        data.Attempt += 1;
+        data.Level += 1;
+
+        Assert.Equal((UserDataLoader.MaxCount + 1, UserDataLoader.MaxCount + 1), (data.Level, data.Attempt));
+        Assert.Contains($"\"level\":{UserDataLoader.MaxCount + 1},", File.ReadAllText(ProgressPath));
+    }
+
     [Fact]
     public void A_broken_progress_file_is_kept_aside_and_the_defaults_are_used()
     {
@@ -79,6 +123,51 @@ public sealed class GameDataTests : IDisposable
         data.Attempt = 1;
         Assert.Contains("\"attempt\":1,", File.ReadAllText(ProgressPath));
         Assert.Equal("""{"level":12, "attempt": oops""", File.ReadAllText(ProgressPath + ".bad"));
+    }
+
+    [Theory]
+    [InlineData("""{"Level":9}""")]                                 // parses, but none of the members the game writes
+    [InlineData("""{"dataVersion":0,"level":9,"zone":1}""")]       // some of them only
+    public void A_progress_file_lacking_the_stored_members_is_kept_aside_not_silently_replaced(string content)
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, content);
+
+        var data = Start();
+
+        Assert.Equal(1, data.Level);
+        Assert.Equal(content, File.ReadAllText(ProgressPath + ".bad"));
+        Assert.Contains(_data.Messages(LogLevel.Warning), m => m.Contains("USER_DATA.json.bad"));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_copy_does_not_cost_the_broken_file()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, "{ broken");
+        Directory.CreateDirectory(ProgressPath + ".bad");
+
+        var data = Start();
+        data.Attempt = 1;
+
+        Assert.Equal("{ broken", File.ReadAllText(ProgressPath + ".bad.1"));
+        Assert.True(Directory.Exists(ProgressPath + ".bad"));
+        Assert.Contains("\"attempt\":1,", File.ReadAllText(ProgressPath));
+    }
+
+    [Fact]
+    public void A_broken_file_that_cannot_be_kept_aside_is_not_saved_over()
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, "{ broken");
+        Directory.CreateDirectory(ProgressPath + ".bad");
+        for (int n = 1; n < 10; n++) Directory.CreateDirectory(ProgressPath + ".bad." + n);
+
+        var data = Start();
+        data.Attempt = 1;
+
+        Assert.Equal("{ broken", File.ReadAllText(ProgressPath));
+        Assert.Contains(_data.Messages(LogLevel.Warning), m => m.Contains("not saved over"));
     }
 
     [Fact]

@@ -66,6 +66,22 @@ internal sealed class GameFixture : IDisposable
         Step(2);
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame, then lets it go for one.</summary>
+    public void PressKey(Key key)
+    {
+        Pointer.SetKey(key, true);
+        Step();
+        Pointer.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Types <paramref name="text"/> on the keyboard in one frame.</summary>
+    public void Type(string text)
+    {
+        Pointer.Type(text);
+        Step();
+    }
+
     /// <summary>Taps start and runs the race until the win or lose panel shows.</summary>
     public void RaceToResult()
     {

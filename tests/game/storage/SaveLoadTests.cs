@@ -40,16 +40,26 @@ public sealed class SaveLoadTests
         Assert.Null(SaveLoad.LoadPlayer());
     }
 
-    [Fact]
-    public void The_right_shape_from_another_library_is_accepted()
+    public static TheoryData<string, byte[]> Accepted() => new()
+    {
+        { "another library", NrbfWriter.WriteClass("SomeOtherGame, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "PlayerData", [Level(9), Flag(true)]) },
+        { "namespaced class", NrbfWriter.WriteClass("L", "Some.Game.PlayerData", [Level(9), Flag(true)]) },
+        { "extra member", NrbfWriter.WriteClass("L", "PlayerData", [Level(9), new NrbfMember("money", 5), Flag(true)]) },
+        { "members the other way round", NrbfWriter.WriteClass("L", "PlayerData", [Flag(true), Level(9)]) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void The_two_members_are_taken_by_name_from_any_PlayerData(string why, byte[] bytes)
     {
         using var data = new TempDataDirectory();
-        File.WriteAllBytes(data.File("ZD_data.inf"),
-            NrbfWriter.WriteClass("SomeOtherGame, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", "PlayerData", [Level(9), Flag(true)]));
+        File.WriteAllBytes(data.File("ZD_data.inf"), bytes);
 
         PlayerData? loaded = SaveLoad.LoadPlayer();
 
-        Assert.Equal((9, true), (loaded!.level, loaded.firstLevelCompleate));
+        Assert.True(loaded != null, why);
+        Assert.Equal((9, true), (loaded.level, loaded.firstLevelCompleate));
+        Assert.False(File.Exists(data.File("ZD_data.inf.bad")));
     }
 
     public static TheoryData<string, byte[]> Refused()
@@ -69,8 +79,7 @@ public sealed class SaveLoadTests
         return new TheoryData<string, byte[]>
         {
             { "other class", NrbfWriter.WriteClass("L", "Other", [Level(3), Flag(true)]) },
-            { "namespaced class", NrbfWriter.WriteClass("L", "Some.PlayerData", [Level(3), Flag(true)]) },
-            { "extra member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3), Flag(true), new NrbfMember("money", 5)]) },
+            { "a class ending in the name", NrbfWriter.WriteClass("L", "Some.NotPlayerData", [Level(3), Flag(true)]) },
             { "missing member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3)]) },
             { "renamed member", NrbfWriter.WriteClass("L", "PlayerData", [Level(3), new NrbfMember("firstLevelComplete", true)]) },
             { "level as long", NrbfWriter.WriteClass("L", "PlayerData", [Level(3L), Flag(true)]) },
@@ -99,6 +108,9 @@ public sealed class SaveLoadTests
         PlayerData? loaded = SaveLoad.LoadPlayer();
 
         Assert.True(loaded == null, why);
+        // Kept aside before the next save replaces it.
+        Assert.Equal(bytes, File.ReadAllBytes(data.File("ZD_data.inf.bad")));
+        Assert.Contains(data.Messages(RoadsideRush.Engine.Diagnostics.LogLevel.Warning), m => m.Contains("ZD_data.inf.bad"));
     }
 
     [Fact]
@@ -110,6 +122,7 @@ public sealed class SaveLoadTests
         File.WriteAllBytes(data.File("ZD_data.inf"), big);
 
         Assert.Null(SaveLoad.LoadPlayer());
+        Assert.Equal(64 * 1024, new FileInfo(data.File("ZD_data.inf.bad")).Length);   // kept aside up to the cap
     }
 
     [Fact]
