@@ -8,6 +8,7 @@ using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Bench;
 
@@ -16,7 +17,8 @@ namespace RoadsideRush.Bench;
 /// the cost and allocation of a headless frame (with its physics steps) while a race runs,
 /// the autoplayer driving the pointer. <c>race.frame.alloc</c> is the steady state (running frames
 /// before anyone finishes); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
-/// allocate over one race while the player still runs.
+/// allocate over one race while the player still runs; <c>race.limp.alloc</c> what a figure going
+/// limp allocates (its parts joining the physics and their first contacts, two seconds), per figure.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -87,8 +89,31 @@ public sealed class RaceBenchmark : IBenchmark
         long eventBytes = 0;
         int races = 0;
         int sinceStart = 0;
+        long switchBytes = 0;
+        int switches = 0, settling = 0, lastLimp = 0;
+        Level? figuresOf = null;
+        var figures = new List<RagdollOn>();
         while (times.Count < MeasuredFrames)
         {
+            // A figure going limp (its parts joining the physics, their first contacts) is an event,
+            // like a finish: the two seconds after it are counted apart.
+            if (Level.currentLevel != figuresOf)
+            {
+                figuresOf = Level.currentLevel;
+                figures.Clear();
+                figuresOf?.Object.GetComponentsInChildren(figures);
+                lastLimp = 0;
+            }
+            int limp = 0;
+            for (int i = 0; i < figures.Count; i++)
+                if (!figures[i].Object.IsDestroyed && figures[i].an != null && !figures[i].an.Enabled) limp++;
+            if (limp != lastLimp)
+            {
+                if (limp > lastLimp) switches += limp - lastLimp;
+                lastLimp = limp;
+                settling = 120;
+            }
+            else if (settling > 0) settling--;
             bool racing = Controller.instance!.state == PlayerState.Run;
             sinceStart = racing ? sinceStart + 1 : 0;
             if (sinceStart == 1) races++;
@@ -101,7 +126,11 @@ public sealed class RaceBenchmark : IBenchmark
             if (!racing || sinceStart < 30 || Controller.instance.state != PlayerState.Run) continue;
             // The steady state: running frames before anyone crosses the line. Finishing runners
             // (their podium jump tweens) are events; their bytes are reported apart, per race.
-            if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
+            if (settling > 0)
+            {
+                switchBytes += allocated;
+            }
+            else if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
             {
                 times.Add(us);
                 bytes += allocated;
@@ -116,5 +145,6 @@ public sealed class RaceBenchmark : IBenchmark
         report.Add("race.frame.median", times[times.Count / 2], "us");
         report.Add("race.frame.alloc", bytes / (double)allocFrames, "B");
         report.Add("race.finishes.alloc", eventBytes / (double)Math.Max(1, races), "B");
+        report.Add("race.limp.alloc", switchBytes / (double)Math.Max(1, switches), "B");
     }
 }

@@ -30,6 +30,9 @@ public static class BystanderBuilder
     /// <summary>How far a figure turns from facing across the track toward the runners coming, degrees.</summary>
     public const float FacingYaw = 125f;
 
+    /// <summary>Beyond this distance from the camera a roadside figure is posed only every few frames.</summary>
+    public const float FarPoseDistance = 28f;
+
     public static void BuildAll(SceneObject parent, TrackPath path, LevelFile file)
     {
         float edge = file.Track.HalfWidth;
@@ -122,6 +125,8 @@ public static class BystanderBuilder
         var figure = FigureBuilder.Build(look, animator, FigureRole.Spectator, "Figure");
         figure.SetParent(root, keepWorld: false);
         var rig = figure.GetComponent<FigureRig>()!;
+        // Standing still beside the road: posed every frame only when near the camera.
+        figure.GetComponent<FigurePoser>()!.FarDistance = FarPoseDistance;
         rig.ResetPose();
         var parts = rig.AddRagdollColliders(enabled: true);
         var ragdoll = new Ragdoll(parts, RagdollMass);

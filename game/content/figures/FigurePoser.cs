@@ -1,5 +1,7 @@
+using System.Numerics;
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 
@@ -29,6 +31,18 @@ public sealed class FigurePoser : Component
     public Animator Animator { get; set; } = null!;
     public FigureRig Rig { get; set; } = null!;
     public FigureRole Role { get; set; } = FigureRole.Runner;
+
+    /// <summary>
+    /// Beyond this distance from the main camera (world units) the figure is posed only every
+    /// <see cref="FarInterval"/> frames, small and in the haze as it then is; 0 (the default) poses it every frame.
+    /// </summary>
+    public float FarDistance { get; set; }
+
+    /// <summary>Frames between poses of a far figure (see <see cref="FarDistance"/>).</summary>
+    public int FarInterval { get; set; } = 6;
+
+    private float _skipped;
+    private int _skipCount;
 
     private int _run = -1, _speedRun = -1, _jump = -1, _position = -1, _leftHand = -1, _rightHand = -1;
     private int _rotate = -1, _sad = -1, _dance = -1, _handUp = -1, _typeAnim = -1, _camera = -1;
@@ -73,6 +87,16 @@ public sealed class FigurePoser : Component
     {
         if (Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
         if (_boundParameterCount != Animator.Parameters.Count) Bind();
+        if (FarDistance > 0f && Camera.Main is { } camera)
+        {
+            float far2 = FarDistance * FarDistance;
+            if (Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > far2 && ++_skipCount < FarInterval)
+            {
+                _skipped += GameTime.FrameTime;
+                return;
+            }
+        }
+        _skipCount = 0;
         PoseNow(snap: false);
     }
 
@@ -104,7 +128,8 @@ public sealed class FigurePoser : Component
     private void PoseNow(bool snap)
     {
         if (Animator == null || Rig == null) return;
-        float dt = GameTime.FrameTime;
+        float dt = GameTime.FrameTime + _skipped;
+        _skipped = 0f;
         _time += dt;
 
         bool run = Bool(_run), jump = Bool(_jump), rotate = Bool(_rotate);
