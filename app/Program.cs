@@ -1,4 +1,4 @@
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
@@ -83,7 +83,7 @@ public static class Program
 
     private static int RunWindow(World world, AppOptions options)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot });
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Icon = AppIcon.Make() });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try

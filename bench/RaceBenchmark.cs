@@ -8,17 +8,21 @@ using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Rivals;
 using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Bench;
 
 /// <summary>
-/// The game on its busiest shipped level (most runners, figures and props beside the track): the time to build the level (<c>LoadLevelLevel</c>), and
-/// the cost and allocation of a headless frame (with its physics steps) while a race runs,
-/// the autoplayer driving the pointer. <c>race.frame.alloc</c> is the steady state (running frames
-/// before anyone finishes); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
-/// allocate over one race while the player still runs; <c>race.limp.alloc</c> what a figure going
-/// limp allocates (its parts joining the physics and their first contacts, two seconds), per figure.
+/// The game on its busiest shipped level (most spectators, rivals, bystanders and camera men), raced over and over: the
+/// time to build the level (<c>LoadLevelLevel</c>), and the cost and allocation of a headless
+/// frame (with its physics steps) while a race runs, the autoplayer driving the pointer.
+/// <c>race.frame.alloc</c> is the steady state (running frames before anyone finishes, without a
+/// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
+/// allocate over one race while the player still runs; <c>race.roadside.alloc</c> what the
+/// roadside events of one race allocate (arrow animations and high-five bursts, grabs, throws,
+/// knock-downs and ragdoll switches, in the frames they happen, and the physics contacts of limp
+/// bodies while they lie down, a brushed camera man's for two seconds).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -37,11 +41,10 @@ public sealed class RaceBenchmark : IBenchmark
             AppDataDirectory.Current = dir;
             Qelto.UseLocalServices();
             var world = new World();
-            // Every race on the busiest shipped level: the most runners and roadside figures and props.
-            var busiest = LevelCatalog.Shipped.Templates
-                .OrderByDescending(t => Busyness(t.File)).First();
-            report.Add("race.level", LevelCatalog.Shipped.Templates.ToList().IndexOf(busiest) + 1, "");
-            var scene = GameScene.Build(world, new GameOptions { Levels = [busiest], StartLevel = 1 });
+            var busiest = LevelCatalog.Shipped.Levels.MaxBy(l =>
+                l.Spectators.Count + 4 * (l.Rivals.Count + l.Bystanders.Count + l.CameraMen.Count) + l.Obstacles.Count + l.Cones.Count)!;
+            report.Add("race.level." + Path.GetFileNameWithoutExtension(busiest.FileName), busiest.Spectators.Count, "spectators");
+            var scene = GameScene.Build(world, new GameOptions { Levels = [new LevelTemplate(busiest)], StartLevel = 1 });
             HeadlessHost.Step(world, 30);
             MeasureBuild(report, world, scene.LevelManager);
             MeasureRace(report, world);
@@ -54,9 +57,6 @@ public sealed class RaceBenchmark : IBenchmark
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
-
-    private static int Busyness(LevelFile f) =>
-        10 * (f.Rivals.Count + f.Bystanders.Count + f.CameraMen.Count) + f.Obstacles.Count + f.Cones.Count + f.Spectators.Count;
 
     private static void MeasureBuild(Report report, World world, LevelManager manager)
     {
@@ -87,37 +87,16 @@ public sealed class RaceBenchmark : IBenchmark
         long bytes = 0;
         int allocFrames = 0;
         long eventBytes = 0;
+        long roadsideBytes = 0;
         int races = 0;
         int sinceStart = 0;
-        long switchBytes = 0;
-        int switches = 0, settling = 0, lastLimp = 0;
-        Level? figuresOf = null;
-        var figures = new List<RagdollOn>();
         while (times.Count < MeasuredFrames)
         {
-            // A figure going limp (its parts joining the physics, their first contacts) is an event,
-            // like a finish: the two seconds after it are counted apart.
-            if (Level.currentLevel != figuresOf)
-            {
-                figuresOf = Level.currentLevel;
-                figures.Clear();
-                figuresOf?.Object.GetComponentsInChildren(figures);
-                lastLimp = 0;
-            }
-            int limp = 0;
-            for (int i = 0; i < figures.Count; i++)
-                if (!figures[i].Object.IsDestroyed && figures[i].an != null && !figures[i].an.Enabled) limp++;
-            if (limp != lastLimp)
-            {
-                if (limp > lastLimp) switches += limp - lastLimp;
-                lastLimp = limp;
-                settling = 120;
-            }
-            else if (settling > 0) settling--;
             bool racing = Controller.instance!.state == PlayerState.Run;
             sinceStart = racing ? sinceStart + 1 : 0;
             if (sinceStart == 1) races++;
             bool nobodyFinished = Finish.instance != null && Finish.GetCurrentFinishedNumber() == 0;
+            int roadside = RoadsideEvents();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             HeadlessHost.Step(world);
@@ -126,13 +105,14 @@ public sealed class RaceBenchmark : IBenchmark
             if (!racing || sinceStart < 30 || Controller.instance.state != PlayerState.Run) continue;
             // The steady state: running frames before anyone crosses the line. Finishing runners
             // (their podium jump tweens) are events; their bytes are reported apart, per race.
-            if (settling > 0)
-            {
-                switchBytes += allocated;
-            }
-            else if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
+            if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
             {
                 times.Add(us);
+                if (roadside != RoadsideEvents() || RagdollsDown())
+                {
+                    roadsideBytes += allocated;
+                    continue;
+                }
                 bytes += allocated;
                 allocFrames++;
             }
@@ -145,6 +125,47 @@ public sealed class RaceBenchmark : IBenchmark
         report.Add("race.frame.median", times[times.Count / 2], "us");
         report.Add("race.frame.alloc", bytes / (double)allocFrames, "B");
         report.Add("race.finishes.alloc", eventBytes / (double)Math.Max(1, races), "B");
-        report.Add("race.limp.alloc", switchBytes / (double)Math.Max(1, switches), "B");
+        report.Add("race.roadside.alloc", roadsideBytes / (double)Math.Max(1, races), "B");
+    }
+
+    private static readonly List<Spectator> Spectators = new();
+    private static readonly List<RagdollOn> Figures = new();
+    private static Level? _listed;
+
+    // A thrown spectator still tumbling or a rival down: limp bodies meet new contacts, which the
+    // physics engine allocates for.
+    private static bool RagdollsDown()
+    {
+        var level = Level.currentLevel;
+        if (level == null) return false;
+        if (level != _listed)
+        {
+            _listed = level;
+            Spectators.Clear();
+            level.Object.GetComponentsInChildren(Spectators);
+            Figures.Clear();
+            level.Object.GetComponentsInChildren(Figures);
+        }
+        // A bystander or camera man knocked limp, its parts still moving.
+        for (int i = 0; i < Figures.Count; i++)
+            if (Figures[i].an is { Enabled: false } && !Figures[i].mainRB.IsSleeping && Figures[i].GetComponent<EnemyRun>() == null) return true;
+        for (int i = 0; i < Spectators.Count; i++)
+            if (Spectators[i].ragdollOn is { IsRagdoll: true } && !Spectators[i].IsSettled) return true;
+        var list = level.counter.list;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && !list[i].Enabled) return true;
+        return false;
+    }
+
+    // Roadside events so far: spectator effects and bodies, high fives, fevers, knock-downs, and
+    // runners down right now (a get-up switches a ragdoll back).
+    private static int RoadsideEvents()
+    {
+        int n = Spectator.Events + RaceTally.HighFives + RaceTally.Fevers + RaceTally.Knockdowns;
+        var list = Level.currentLevel?.counter.list;
+        if (list == null) return n;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && !list[i].Enabled) n += 1000;
+        return n;
     }
 }

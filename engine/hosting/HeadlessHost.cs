@@ -1,5 +1,4 @@
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Engine.Time;
 
 namespace RoadsideRush.Engine.Hosting;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace RoadsideRush.Engine.Input;
 
-/// <summary>What an input source reports for one frame: the pointer (mouse or touch) and the keys.</summary>
+/// <summary>What an input source reports for one frame: the pointer (mouse or touch), the keys and the first gamepad.</summary>
 public sealed class InputState
 {
     /// <summary>The primary pointer is down (the left mouse button, a touch).</summary>
@@ -12,6 +12,12 @@ public sealed class InputState
     public Vector2 PointerPosition;
 
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
+
+    /// <summary>The first gamepad's buttons held, by <see cref="GamepadButton"/>.</summary>
+    public readonly bool[] GamepadDown = new bool[(int)GamepadButton.Count];
+
+    /// <summary>The first gamepad's left stick, each axis -1 to 1 (x to the right, y down); zero without a gamepad.</summary>
+    public Vector2 GamepadStick;
 
     /// <summary>Most characters typed in one frame that are kept.</summary>
     public const int MaxTypedChars = 32;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace RoadsideRush.Engine.Input;
 
 /// <summary>
-/// Input for tests and the autoplayer: each queued step is the pointer (and keys) of one frame;
-/// when the queue is empty the last state holds.
+/// Input for tests and the autoplayer: each queued step is the pointer of one frame; when the
+/// queue is empty the last state holds. Keys and the gamepad hold what was last set.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -12,6 +12,8 @@ public sealed class ScriptedInput : IInputSource
     private bool _down;
     private Vector2 _pos;
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private Vector2 _stick;
     private readonly Queue<string> _typing = new();
     private bool? _focus;
 
@@ -29,6 +31,8 @@ public sealed class ScriptedInput : IInputSource
         state.ScreenWidth = ScreenWidth;
         state.ScreenHeight = ScreenHeight;
         Array.Copy(_keys, state.KeysDown, _keys.Length);
+        Array.Copy(_pad, state.GamepadDown, _pad.Length);
+        state.GamepadStick = _stick;
         if (_typing.Count > 0)
             foreach (char c in _typing.Dequeue()) state.Type(c);
         if (_focus is bool gained)
@@ -73,4 +77,10 @@ public sealed class ScriptedInput : IInputSource
     public void Set(bool down, Vector2 position) { _steps.Clear(); _down = down; _pos = position; }
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    /// <summary>Holds or lets go of a gamepad button from the next frame on.</summary>
+    public void SetGamepad(GamepadButton button, bool down) => _pad[(int)button] = down;
+
+    /// <summary>Leans the gamepad's left stick from the next frame on (each axis -1 to 1).</summary>
+    public void SetStick(float x, float y) => _stick = new Vector2(x, y);
 }

@@ -19,6 +19,6 @@ public sealed class BoxCollider : Collider
     internal override void WriteWorldShape(ref WorldShape shape, Vector3 scale)
     {
         var half = Vector3.Abs(_size * scale) * 0.5f;
-        shape.HalfExtents = Vector3.Max(half, new Vector3(ShapeTests.MinExtent));
+        shape.HalfExtents = Vector3.Max(half, new Vector3(ShapeOverlap.MinExtent));
     }
 }

@@ -31,7 +31,7 @@ public class CapsuleCollider : Collider
     internal override void WriteWorldShape(ref WorldShape shape, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        float radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, s.Z), ShapeTests.MinExtent);
+        float radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, s.Z), ShapeOverlap.MinExtent);
         float halfHeight = MathF.Abs(_height) * s.Y * 0.5f;
         shape.Radius = radius;
         shape.SegmentHalf = MathF.Max(halfHeight - radius, 0f);

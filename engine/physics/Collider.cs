@@ -100,7 +100,7 @@ public abstract class Collider : Component
     {
         Refresh();
         other.Refresh();
-        return ShapeTests.Overlap(ref Shape, ref other.Shape);
+        return ShapeOverlap.Overlap(ref Shape, ref other.Shape);
     }
 
     /// <summary>True when this collider is registered with a physics world (enabled in an active, spawned object).</summary>

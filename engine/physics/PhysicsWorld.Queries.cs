@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
             var c = _colliders[i];
             if (c.IsTrigger && !includeTriggers) continue;
             c.Refresh();
-            if (ShapeTests.Overlap(ref probe, ref c.Shape)) results.Add(c);
+            if (ShapeOverlap.Overlap(ref probe, ref c.Shape)) results.Add(c);
         }
         return results.Count;
     }

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (a.Object == b.Object) continue;
-                if (!ShapeTests.Overlap(ref a.Shape, ref b.Shape)) continue;
+                if (!ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
             }
         }

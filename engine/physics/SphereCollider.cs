@@ -19,6 +19,6 @@ public sealed class SphereCollider : Collider
     internal override void WriteWorldShape(ref WorldShape shape, Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        shape.Radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ShapeTests.MinExtent);
+        shape.Radius = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ShapeOverlap.MinExtent);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Physics;
 

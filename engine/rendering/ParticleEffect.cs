@@ -33,7 +33,7 @@ public sealed class ParticleEffect : Component
         _random = (uint)Interlocked.Increment(ref _seedCounter) * 2654435761u | 1u;
     }
 
-    /// <summary>Most particles alive at once. Default 64. Changing it drops the live particles.</summary>
+    /// <summary>Most particles alive at once. Default 64. Changing it drops the live particles and makes their store.</summary>
     public int MaxParticles
     {
         get => _max;
@@ -42,7 +42,8 @@ public sealed class ParticleEffect : Component
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "cannot be negative");
             if (value == _max) return;
             _max = value;
-            _particles = Array.Empty<Particle>();
+            // Made here, so the first play allocates nothing.
+            _particles = new Particle[value];
             _count = 0;
         }
     }

@@ -2,7 +2,7 @@ using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Game.Analytics;
 
-/// <summary>A stand-in for the publisher's ads: it knows its interstitial placement and shows nothing.</summary>
+/// <summary>The publisher's ads with no ad network on the desktop: it knows its interstitial placement and shows nothing.</summary>
 public class QeltoAdsManager : Component
 {
     private string interstitialPlacement = "ad_interstitial_general";

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Rendering;

@@ -52,6 +52,7 @@ public static class GameScene
         game.AddComponent<MainCore>();
         game.AddComponent<GameCore>();
         game.AddComponent<GameInput>();
+        game.AddComponent<GamepadTouch>();
         var data = game.AddComponent<GameData>();
         var manager = new LevelManager();
         manager.levels.AddRange(levels);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
 
 namespace RoadsideRush.Game.Content;

@@ -13,7 +13,8 @@ namespace RoadsideRush.Game.Content;
 ///   "camera": { "distance": 9.5, "height": 5.2, "side": 0 },              (optional)
 ///   "scenery": { "seed": 3, "trees": 40, "fences": true, "flags": 12, "stands": 2, "ground": "#6cc24a" }, (optional)
 ///   "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, ... ],
-///   "spectators": [ ... ], "obstacles": [ ... ], "bystanders": [ ... ], "cameraMen": [ ... ], "cones": [ ... ] }
+///   "spectators": [ { "kind": "highFive", "side": "left", "at": 0.2, "color": "#ffd600" }, ... ],
+///   "obstacles": [ ... ], "bystanders": [ ... ], "cameraMen": [ ... ], "cones": [ ... ] }
 /// </code>
 /// Points are in world units on the ground (y = 0); percents are shares of the track's length.
 /// </summary>
@@ -42,8 +43,8 @@ public sealed partial class LevelFile
     /// <summary>The rivals in the file's order (read by the rival builder).</summary>
     public IReadOnlyList<RivalEntry> Rivals { get; init; } = Array.Empty<RivalEntry>();
 
-    /// <summary>Spectator entries, kept as written for the spectator builder.</summary>
-    public IReadOnlyList<JsonElement> Spectators { get; init; } = Array.Empty<JsonElement>();
+    /// <summary>The roadside spectators in the file's order (read by the spectator builder).</summary>
+    public IReadOnlyList<SpectatorEntry> Spectators { get; init; } = Array.Empty<SpectatorEntry>();
 
     /// <summary>Runners in the race: the player and the rivals.</summary>
     public int RunnerCount => 1 + Rivals.Count;

@@ -7,10 +7,10 @@ namespace RoadsideRush.Game.Content;
 // The "obstacles", "bystanders", "cameraMen" and "cones" arrays of a level file.
 public static partial class LevelLoader
 {
-    private static readonly string[] ObstacleFields = ["kind", "percent", "offset", "width", "disableAfterHit", "lookAhead", "effect"];
-    private static readonly string[] BystanderFields = ["pose", "side", "percent", "distance", "color"];
-    private static readonly string[] CameraManFields = ["side", "percent", "offset"];
-    private static readonly string[] ConeFields = ["percent", "offset"];
+    private static readonly string[] ObstacleFields = ["kind", "at", "offset", "width", "disableAfterHit", "lookAhead", "effect"];
+    private static readonly string[] BystanderFields = ["pose", "side", "at", "distance", "color"];
+    private static readonly string[] CameraManFields = ["side", "at", "offset"];
+    private static readonly string[] ConeFields = ["at", "offset"];
 
     private static readonly Color[] BystanderShirts =
     [
@@ -34,7 +34,7 @@ public static partial class LevelLoader
             obstacles.Add(new ObstacleEntry
             {
                 Kind = kind,
-                Percent = Number(e, "percent", f + ".percent", start, finish),
+                Percent = Number(e, "at", f + ".at", start, finish),
                 Offset = Number(e, "offset", f + ".offset", -Borders, Borders),
                 Width = OptionalNumber(e, "width", f + ".width", 0.1f, Borders) ?? defaultWidth,
                 DisableAfterHit = OptionalBool(e, "disableAfterHit", f + ".disableAfterHit") ?? false,
@@ -49,7 +49,7 @@ public static partial class LevelLoader
             {
                 Pose = OptionalInteger(e, "pose", f + ".pose", 0, 5) ?? 0,
                 Side = SideOf(e, f + ".side"),
-                Percent = Number(e, "percent", f + ".percent", 0f, 1f),
+                Percent = Number(e, "at", f + ".at", 0f, 1f),
                 Distance = OptionalNumber(e, "distance", f + ".distance", 0.3f, 20f) ?? 1.2f,
                 Color = ColorOf(e, "color", f + ".color") ?? BystanderShirts[bystanders.Count % BystanderShirts.Length],
             });
@@ -61,7 +61,7 @@ public static partial class LevelLoader
             cameraMen.Add(new CameraManEntry
             {
                 Side = side,
-                Percent = Number(e, "percent", f + ".percent", 0f, 1f),
+                Percent = Number(e, "at", f + ".at", 0f, 1f),
                 Offset = side * (OptionalNumber(e, "offset", f + ".offset", Borders + 0.4f, 8f) ?? 3.1f),
             });
         }
@@ -70,7 +70,7 @@ public static partial class LevelLoader
         foreach (var (e, f) in Objects(root, "cones", ConeFields))
             cones.Add(new ConeEntry
             {
-                Percent = Number(e, "percent", f + ".percent", 0f, 1f),
+                Percent = Number(e, "at", f + ".at", 0f, 1f),
                 Offset = Number(e, "offset", f + ".offset", -8f, 8f),
             });
 

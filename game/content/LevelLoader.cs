@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Storage;
 
@@ -149,7 +148,7 @@ public static partial class LevelLoader
             Camera = camera,
             Scenery = scenery,
             Rivals = rivals,
-            Spectators = Entries(root, "spectators"),
+            Spectators = ReadSpectators(root, start, finish),
             Obstacles = roadside.Obstacles,
             Bystanders = roadside.Bystanders,
             CameraMen = roadside.CameraMen,

@@ -10,7 +10,7 @@ namespace RoadsideRush.Game.Content;
 /// <summary>
 /// Builds one level from its file: the root with <see cref="Level"/>, the track path and
 /// ribbon, the ground and its solid floor, the roadside dressing, the finish line, the podium
-/// spots, the finish camera spot and the rivals. Meshes come ready from <see cref="LevelAssets"/>.
+/// spots, the finish camera spot, the rivals and the roadside spectators. Meshes come ready from <see cref="LevelAssets"/>.
 /// </summary>
 public sealed class LevelTemplate : ITemplate
 {
@@ -90,6 +90,9 @@ public sealed class LevelTemplate : ITemplate
 
         // Rivals (their builder reads their entries of the level file).
         RivalBuilder.BuildAll(root, path, File);
+
+        // Spectators along the roadside.
+        SpectatorBuilder.BuildAll(root, path, File);
 
         // The roadside: obstacles on the track, bystanders and camera men beside it, cones.
         ObstacleBuilder.BuildAll(root, path, File);

@@ -2,7 +2,6 @@ using System.Numerics;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Ui;
 
 namespace RoadsideRush.Game.Content;

@@ -2,7 +2,6 @@ using System.Numerics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 
 namespace RoadsideRush.Game.Effects;

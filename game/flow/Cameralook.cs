@@ -1,5 +1,4 @@
 using System.Numerics;
-using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 

@@ -4,7 +4,6 @@ using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
-using RoadsideRush.Game.Ui;
 
 namespace RoadsideRush.Game.Player;
 
@@ -87,6 +86,7 @@ public partial class Controller
         body.mainObj.SetParent(LevelObject(), keepWorld: true);
         body.Rotate();
         rotationBody = null;
+        RaceTally.AddThrow();
     }
 
     /// <summary>Throws once the model faces forward (yaw above 330 or below 60 degrees).</summary>

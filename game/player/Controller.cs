@@ -1,6 +1,5 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;

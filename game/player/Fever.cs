@@ -39,6 +39,7 @@ public sealed class Fever
     {
         HapticManager.HapticHeavy();
         stuckCount = 0;
+        RaceTally.AddFever();
         EffectHandler.StartFeverEffect(Level.currentLevel?.renderer);
         Controller.instance?.feverCollider?.SetActive(true);
         return new FeverBuff();

@@ -1,5 +1,4 @@
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Flow;
 using Timer = RoadsideRush.Game.Flow.Timer;
 
 namespace RoadsideRush.Game.Player;

@@ -7,8 +7,9 @@ namespace RoadsideRush.Game.Player;
 
 /// <summary>
 /// Turns the finger's horizontal movement since the previous frame (screen pixels, unscaled)
-/// into the controller's sideways input every frame. The arrow keys and A / D steer too while
-/// the pointer is up.
+/// into the controller's sideways input every frame. The arrow keys, A / D and the gamepad's
+/// stick or D-pad steer too while the finger is up; the gamepad's touch never drags, so the
+/// stick still steers while its button holds a fan.
 /// </summary>
 public class SwipeController : Component
 {
@@ -30,15 +31,16 @@ public class SwipeController : Component
             startScreenPosition = Input.PointerPosition;
             return;
         }
-        if (Input.PointerHeld)
+        bool fingerHeld = Input.PointerHeld && !Input.PointerFromGamepad;
+        if (fingerHeld)
         {
             var position = Input.PointerPosition;
             controller?.setXSpeed(position.X - startScreenPosition.X);
             startScreenPosition = position;
             keySteering = false;
         }
-        if (Input.PointerReleased) controller?.setXSpeed(0f);
-        if (!Input.PointerHeld) SteerByKeys();
+        if (Input.PointerReleased && !Input.PointerFromGamepad) controller?.setXSpeed(0f);
+        if (!fingerHeld) SteerByKeys();
     }
 
     /// <summary>Logs an error when no controller is set.</summary>
@@ -52,6 +54,7 @@ public class SwipeController : Component
         float dir = 0f;
         if (Input.KeyHeld(Key.Left) || Input.KeyHeld(Key.A)) dir -= 1f;
         if (Input.KeyHeld(Key.Right) || Input.KeyHeld(Key.D)) dir += 1f;
+        dir = Math.Clamp(dir + Input.GamepadSteer, -1f, 1f);
         if (dir != 0f)
         {
             controller?.setXSpeed(dir * KeySteerPixels);

@@ -251,6 +251,7 @@ public partial class EnemyRun : Component
     {
         // 1. Off the track and out of reach (the follower first: switching the collider off
         //    inside the finish volume reads as leaving it), 2. limp, 3. thrown up and away.
+        if (pathFollower.Enabled) RaceTally.AddKnockdown(); // a rival already down is not knocked down again
         pathFollower.Enabled = false;
         characterController.Enabled = false;
         ragdollOn.Ragdoll();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics;

@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Audio;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Audio;
 
 namespace RoadsideRush.Tests.Desktop;
 

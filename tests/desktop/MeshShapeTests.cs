@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Drawing;
 using RoadsideRush.Engine.Rendering;
 
 namespace RoadsideRush.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Tests.Game.Flow;
 
@@ -25,7 +25,7 @@ public sealed class QuickTapTests
             game.World.InputSource = host.Input; // the real mouse from here on
 
             var centre = UiSystem.Current!.RectOf(game.UI.startGameButton.Object.GetComponent<UiRect>()!).Center;
-            var window = Raylib_cs.Raylib.GetWindowPosition();
+            var window = host.WindowPosition;
             X11.XTestFakeMotionEvent(display, X11.XDefaultScreen(display), (int)(window.X + centre.X), (int)(window.Y + centre.Y), 0);
             X11.XSync(display, 0);
             host.Run(game.World, 0.1);

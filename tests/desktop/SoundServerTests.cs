@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Audio;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Flow;
 using RoadsideRush.Tests.Game.Flow;
 using Xunit.Abstractions;
 

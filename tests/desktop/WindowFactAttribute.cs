@@ -1,4 +1,4 @@
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Window;
 
 namespace RoadsideRush.Tests.Desktop;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using RoadsideRush.App;
-using RoadsideRush.Engine.Desktop;
+using RoadsideRush.Engine.Desktop.Drawing;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Tests.Desktop.Scene;
 
 namespace RoadsideRush.Tests.Desktop;
 
@@ -76,10 +77,10 @@ public class WindowHostTests : IDisposable
         Assert.Equal((540, 960), (sw, sh));
 
         // 3. A window stretched far past any screen is brought back to a sane drawing size.
-        Raylib_cs.Raylib.SetWindowSize(16384, 16384);
+        host.Resize(16384, 16384);
         host.Run(scene, seconds: 0.1);
-        Assert.InRange(Raylib_cs.Raylib.GetScreenWidth(), 1, WindowHost.MaxDrawSide);
-        Assert.InRange(Raylib_cs.Raylib.GetScreenHeight(), 1, WindowHost.MaxDrawSide);
+        Assert.InRange(host.DrawSize.Width, 1, WindowHost.MaxDrawSide);
+        Assert.InRange(host.DrawSize.Height, 1, WindowHost.MaxDrawSide);
     }
 
     private static void Cube(World world, Vector3 at, Color color)

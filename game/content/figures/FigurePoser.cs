@@ -57,6 +57,9 @@ public sealed class FigurePoser : Component
     private Action? _mirror;
     private World? _mirrorWorld;
 
+    /// <summary>When true the figure keeps its last pose (one far out of view need not move).</summary>
+    public bool Frozen { get; set; }
+
     /// <summary>Current share of the run pose, 0..1 (for tests and tools).</summary>
     public float RunWeight => _wRun;
 
@@ -85,7 +88,7 @@ public sealed class FigurePoser : Component
 
     protected override void OnFrame()
     {
-        if (Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
+        if (Frozen || Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
         if (_boundParameterCount != Animator.Parameters.Count) Bind();
         if (FarDistance > 0f && Camera.Main is { } camera)
         {

@@ -1,4 +1,3 @@
-using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Tests.Engine.Storage;
 

@@ -1,4 +1,6 @@
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Engine.Storage;
 
 namespace RoadsideRush.Tests.Game.Content;
@@ -10,7 +12,8 @@ public sealed class LevelFileTests
           "track": { "points": [[0, 0], [0, 60], [0, 120], [0, 160]], "halfWidth": 2.6, "color": "#3d7bff" },
           "startStatPos": 0.02, "finishPercent": 0.85, "podiumSpots": 5,
           "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, { "offset": 1.5, "color": "#2ecc71", "speed": 5 } ],
-          "spectators": [ { "percent": 0.3 } ], "obstacles": [] }
+          "spectators": [ { "kind": "highFive", "side": "left", "at": 0.3 }, { "kind": "swing", "side": "right", "at": 0.5, "color": "#ff00aa" } ],
+          "obstacles": [] }
         """;
 
     [Fact]
@@ -39,7 +42,9 @@ public sealed class LevelFileTests
         Assert.Equal(2, level.Rivals.Count);
         Assert.Equal(1.5f, level.Rivals[1].Offset);
         Assert.Equal(5, level.Rivals[1].Json.GetProperty("speed").GetInt32());   // extra fields reach the rival builder
-        Assert.Single(level.Spectators);
+        Assert.Equal(2, level.Spectators.Count);
+        Assert.Equal((SpectatorType.Flags, Position.Left, 0.3f, (Color?)null), (level.Spectators[0].Kind, level.Spectators[0].Side, level.Spectators[0].At, level.Spectators[0].Color));
+        Assert.Equal((SpectatorType.Rotate, Position.Right, Color.FromHex(0xFF00AA)), (level.Spectators[1].Kind, level.Spectators[1].Side, level.Spectators[1].Color!.Value));
         Assert.Equal(9.5f, level.Camera.Distance);                                 // defaults for what is left out
     }
 
@@ -63,6 +68,15 @@ public sealed class LevelFileTests
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "rivals":[{"offset":2.5,"color":"#ffffff"}]}""", "rivals[0].offset: 2.5 is outside")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "rivals":[{"offset":1}]}""", "rivals[0].color: missing")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "obstacles":[3]}""", "obstacles[0]: expected an object")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[4]}""", "spectators[0]: expected an object")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"side":"left","at":0.5}]}""", "spectators[0].kind: missing")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"flags","side":"left","at":0.5}]}""", "spectators[0].kind: 'flags' is not")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"middle","at":0.5}]}""", "spectators[0].side: 'middle' is not")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left"}]}""", "spectators[0].at: missing")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.05}]}""", "spectators[0].at: 0.05 must lie between")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.95}]}""", "spectators[0].at: 0.95 must lie between")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.5,"colour":"#ffffff"}]}""", "spectators[0].colour: unknown field")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.5,"color":"red"}]}""", "spectators[0].color: 'red' is not a colour")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "finishPercnt":1}""", "finishPercnt: unknown field")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[4,104],[6,100],[6,0],[6,-60]]}, "startStatPos":0, "finishPercent":0.8, "podiumSpots":3}""", "track.points: the track runs over itself")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,1e400]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[2]:")]

@@ -11,9 +11,9 @@ public sealed class RoadsideFileTests
     public void The_roadside_entries_are_read_with_their_defaults()
     {
         string json = Head + """
-            "obstacles": [{ "kind": "Operator", "percent": 0.3, "offset": -1 }, { "kind": "Oil", "percent": 0.4, "offset": 1, "width": 1.2, "disableAfterHit": true, "lookAhead": 0, "effect": "Collision" }],
-            "bystanders": [{ "side": "left", "percent": 0.2 }, { "pose": 4, "side": "right", "percent": 0.3, "distance": 3, "color": "#ff0000" }],
-            "cameraMen": [{ "side": "left", "percent": 0.5 }], "cones": [{ "percent": 0.6, "offset": -2.7 }] }
+            "obstacles": [{ "kind": "Operator", "at": 0.3, "offset": -1 }, { "kind": "Oil", "at": 0.4, "offset": 1, "width": 1.2, "disableAfterHit": true, "lookAhead": 0, "effect": "Collision" }],
+            "bystanders": [{ "side": "left", "at": 0.2 }, { "pose": 4, "side": "right", "at": 0.3, "distance": 3, "color": "#ff0000" }],
+            "cameraMen": [{ "side": "left", "at": 0.5 }], "cones": [{ "at": 0.6, "offset": -2.7 }] }
             """;
         Assert.True(LevelLoader.TryParse("r.json", json, out var level, out var error), error);
         var (a, b) = (level!.Obstacles[0], level.Obstacles[1]);
@@ -26,23 +26,23 @@ public sealed class RoadsideFileTests
     }
 
     [Theory]
-    [InlineData("""obstacles":[{"percent":0.3,"offset":0}]""", "obstacles[0].kind: missing")]
-    [InlineData("""obstacles":[{"kind":"Wall","percent":0.3,"offset":0}]""", "obstacles[0].kind: 'Wall' is not one of Obstacle, Operator, Oil")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.05,"offset":0}]""", "obstacles[0].percent: 0.05 is outside 0.1..0.9")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":2.5}]""", "obstacles[0].offset: 2.5 is outside")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":0,"width":0}]""", "obstacles[0].width: 0 is outside")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":0,"disableAfterHit":1}]""", "obstacles[0].disableAfterHit: expected true or false")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":0,"lookAhead":-1}]""", "obstacles[0].lookAhead: -1 is outside")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":0,"effect":"Boom"}]""", "obstacles[0].effect: 'Boom' is not one of Fall, Collision")]
-    [InlineData("""obstacles":[{"kind":"Oil","percent":0.3,"offset":0,"size":1}]""", "obstacles[0].size: unknown field")]
-    [InlineData("""bystanders":[{"side":"left","percent":0.3,"pose":6}]""", "bystanders[0].pose: 6 is outside 0..5")]
-    [InlineData("""bystanders":[{"side":"up","percent":0.3}]""", "bystanders[0].side: 'up' is not \"left\" or \"right\"")]
-    [InlineData("""bystanders":[{"percent":0.3}]""", "bystanders[0].side: missing")]
-    [InlineData("""bystanders":[{"side":"left","percent":0.3,"color":"red"}]""", "bystanders[0].color: 'red' is not a colour")]
-    [InlineData("""cameraMen":[{"side":"left","percent":0.3,"offset":1}]""", "cameraMen[0].offset: 1 is outside")]
-    [InlineData("""cameraMen":[{"side":"left"}]""", "cameraMen[0].percent: missing")]
+    [InlineData("""obstacles":[{"at":0.3,"offset":0}]""", "obstacles[0].kind: missing")]
+    [InlineData("""obstacles":[{"kind":"Wall","at":0.3,"offset":0}]""", "obstacles[0].kind: 'Wall' is not one of Obstacle, Operator, Oil")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.05,"offset":0}]""", "obstacles[0].at: 0.05 is outside 0.1..0.9")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":2.5}]""", "obstacles[0].offset: 2.5 is outside")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":0,"width":0}]""", "obstacles[0].width: 0 is outside")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":0,"disableAfterHit":1}]""", "obstacles[0].disableAfterHit: expected true or false")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":0,"lookAhead":-1}]""", "obstacles[0].lookAhead: -1 is outside")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":0,"effect":"Boom"}]""", "obstacles[0].effect: 'Boom' is not one of Fall, Collision")]
+    [InlineData("""obstacles":[{"kind":"Oil","at":0.3,"offset":0,"size":1}]""", "obstacles[0].size: unknown field")]
+    [InlineData("""bystanders":[{"side":"left","at":0.3,"pose":6}]""", "bystanders[0].pose: 6 is outside 0..5")]
+    [InlineData("""bystanders":[{"side":"up","at":0.3}]""", "bystanders[0].side: 'up' is not \"left\" or \"right\"")]
+    [InlineData("""bystanders":[{"at":0.3}]""", "bystanders[0].side: missing")]
+    [InlineData("""bystanders":[{"side":"left","at":0.3,"color":"red"}]""", "bystanders[0].color: 'red' is not a colour")]
+    [InlineData("""cameraMen":[{"side":"left","at":0.3,"offset":1}]""", "cameraMen[0].offset: 1 is outside")]
+    [InlineData("""cameraMen":[{"side":"left"}]""", "cameraMen[0].at: missing")]
     [InlineData("""cones":[2]""", "cones[0]: expected an object")]
-    [InlineData("""cones":[{"percent":0.3,"offset":9}]""", "cones[0].offset: 9 is outside")]
+    [InlineData("""cones":[{"at":0.3,"offset":9}]""", "cones[0].offset: 9 is outside")]
     public void A_bad_roadside_entry_is_refused_naming_the_field(string field, string message)
     {
         Assert.False(LevelLoader.TryParse("r.json", Head + "\"" + field + "}", out var level, out var error));

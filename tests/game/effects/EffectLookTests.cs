@@ -146,11 +146,16 @@ public class EffectLookTests
         follower.rotationOffset = new Vector3(pitch, 30f, 4f);
         _world.Spawn(follower.Object);
         _handler.StartBreakObstacle(follower);
-        // The first step comes with the call itself.
-        Assert.Equal(steps > 0 ? pitch + 5f : pitch, follower.rotationOffset.X);
-        HeadlessHost.Step(_world, 40);
+        // The first step comes with the call itself, then one a frame: record every pitch seen.
+        var seen = new List<float> { follower.rotationOffset.X };
+        for (int i = 0; i < 40; i++)
+        {
+            HeadlessHost.Step(_world, 1);
+            if (follower.rotationOffset.X != seen[^1]) seen.Add(follower.rotationOffset.X);
+        }
+        var expected = Enumerable.Range(steps > 0 ? 1 : 0, steps > 0 ? steps : 1).Select(k => pitch + 5f * k).ToList();
+        Assert.Equal(expected, seen);
         Assert.Equal(new Vector3(end, 30f, 4f), follower.rotationOffset);
-        Assert.Equal(end, pitch + 5f * steps);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace RoadsideRush.Tests.Game.Flow;
 [Collection("Game")]
 public sealed partial class AutoPlayerTests
 {
-    private sealed record Race(int Level, int Template, int Place, bool Won, int Stars, double Seconds);
+    private sealed record Race(int Level, int Template, int Place, bool Won, int Stars, double Seconds, int HighFives, int Fevers);
 
     [GeneratedRegex("""^\{"event":"race","level":(\d+),"template":(\d+),"place":(\d+),"won":(true|false),"stars":(\d+),"seconds":(\d+(?:\.\d{1,3})?),"highFives":(\d+),"fevers":(\d+),"throws":(\d+),"knockdowns":(\d+),"obstacleHits":(\d+)\}$""")]
     private static partial Regex RaceLine();
@@ -65,7 +65,9 @@ public sealed partial class AutoPlayerTests
                 int expectedTemplate = i == 0 ? 1 : races[i - 1].Won ? races[i - 1].Template % n + 1 : races[i - 1].Template;
                 Assert.Equal(expectedTemplate, r.Template);
                 Assert.Equal(1 + races.Take(i).Count(x => x.Won), r.Level);
-                Assert.InRange(r.Seconds, 25, 45);
+                // High fives speed the runner up for the rest of the race, and a fever runs at 14.
+                Assert.InRange(r.Seconds, 12, 45);
+                Assert.True(r.HighFives > 0 && r.Fevers > 0, $"race {i + 1}: {r.HighFives} high fives, {r.Fevers} fevers");
             }
             Assert.Equal(Enumerable.Range(1, n), races.Select(r => r.Template).Distinct().Order());
 
@@ -131,6 +133,7 @@ public sealed partial class AutoPlayerTests
         Assert.True(m.Success, $"not a race line: {line}");
         return new Race(int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value),
             m.Groups[4].Value == "true", int.Parse(m.Groups[5].Value),
-            double.Parse(m.Groups[6].Value, System.Globalization.CultureInfo.InvariantCulture));
+            double.Parse(m.Groups[6].Value, System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(m.Groups[7].Value), int.Parse(m.Groups[8].Value));
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;

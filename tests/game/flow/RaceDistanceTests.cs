@@ -37,7 +37,7 @@ public sealed class RaceDistanceTests
     public void Track_gap_queries_are_strict_at_their_bounds(Query query, float gap, bool expected)
     {
         using var race = new RunnerFixture();
-        Assert.Equal(RunnerFixture.Length, race.Track.Length);
+        Assert.Equal(RunnerFixture.DefaultLength, race.Track.Length);
         var me = race.Runner("me", 0.25);
         var target = race.Ahead(me, gap);
         Assert.Equal(gap, GameCore.TrackGap(me, target));

@@ -1,4 +1,3 @@
-using RoadsideRush.Game.Flow;
 using Timer = RoadsideRush.Game.Flow.Timer;
 
 namespace RoadsideRush.Tests.Game.Flow;

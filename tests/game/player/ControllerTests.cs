@@ -1,20 +1,19 @@
 using System.Numerics;
-using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
-using RoadsideRush.Engine.Scene;
-using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Player;
 
 [Collection("Game")]
-public class ControllerTests
+public sealed class ControllerTests : IDisposable
 {
-    private readonly PlayerWorld _w = new();
-    private Controller C => _w.Controller;
+    private readonly GameFixture _w = GameFixture.Straight(podiumSpots: 3, startPercent: 0.1f);
+    private Controller C => _w.Player;
+
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void The_runner_joins_the_level_at_its_start_idle_and_unlabelled()
@@ -32,14 +31,14 @@ public class ControllerTests
     public void Idle_does_not_move_and_running_moves_at_the_speed_model_speed()
     {
         double before = C.pathFollower.percent;
-        _w.Frames(60);
+        _w.Step(60);
         Assert.Equal(before, C.pathFollower.percent);
 
         C.SetRunState();
-        _w.Frames(60);
+        _w.Step(60);
         float run = (float)(C.pathFollower.percent - before) * C.pathFollower.Length;
         Assert.InRange(run, 4.8f, 5.2f); // one second at base speed 5
-        Assert.True(_w.Player.Animator.GetBool("run"));
+        Assert.True(_w.Scene.Player.Animator.GetBool("run"));
     }
 
     [Theory]
@@ -49,14 +48,14 @@ public class ControllerTests
     {
         C.SetRunState();
         float x = 270f;
-        _w.Input.Press(x, 600);
-        for (int i = 0; i < 90; i++) _w.Input.Drag(x += step, 600);
-        _w.Frames(91);
+        _w.Pointer.Press(x, 600);
+        for (int i = 0; i < 90; i++) _w.Pointer.Drag(x += step, 600);
+        _w.Step(91);
         Assert.Equal(border, C.pathFollower.offset.X);
 
         // Drag back: three frames, at least one physics step, away from the border.
-        for (int i = 0; i < 3; i++) _w.Input.Drag(x -= step, 600);
-        _w.Frames(3);
+        for (int i = 0; i < 3; i++) _w.Pointer.Drag(x -= step, 600);
+        _w.Step(3);
         Assert.True(MathF.Abs(C.pathFollower.offset.X) < 2f);
     }
 
@@ -67,15 +66,15 @@ public class ControllerTests
         var body = C.charRenderer!;
         C.SetDebuff(true);
         Assert.Equal(4f, C.speedController.speed);
-        _w.Frames(60);
+        _w.Step(60);
         C.SetDebuff(false);
         Assert.Equal(4f, C.speedController.speed);
-        _w.Frames(54);
+        _w.Step(54);
         Assert.Equal(4f, C.speedController.speed); // 1.9 s after the first hit
-        _w.Frames(12);
+        _w.Step(12);
         Assert.Equal(5f, C.speedController.speed); // 2.1 s: the first hit's callback
         Assert.True(body.Visible);
-        _w.Frames(60);
+        _w.Step(60);
         Assert.Equal(5f, C.speedController.speed); // the second's callback sets 5 again
     }
 
@@ -84,11 +83,11 @@ public class ControllerTests
     {
         C.SetRunState();
         C.SetDebuff(true);
-        var rig = _w.Player.Figure;
+        var rig = _w.Scene.Player.Figure;
         bool sawHidden = false;
         for (int i = 0; i < 110; i++)
         {
-            _w.Frames(1);
+            _w.Step(1);
             if (!rig.MainRenderer.Visible)
             {
                 sawHidden = true;
@@ -96,7 +95,7 @@ public class ControllerTests
             }
         }
         Assert.True(sawHidden);
-        _w.Frames(20);
+        _w.Step(20);
         Assert.All(rig.Renderers, r => Assert.True(r.Visible));
     }
 
@@ -109,8 +108,8 @@ public class ControllerTests
         C.SetRotationState(spectator);
         Controller.AddSpeedUp();
         Assert.Equal(1, C.speedController.speedUpsCount);
-        _w.Input.Press(200, 500).Release();
-        _w.Frames(2);
+        _w.Pointer.Press(200, 500).Release();
+        _w.Step(2);
         Controller.AddSpeedUp();
         Assert.Equal(2, C.speedController.speedUpsCount);
     }
@@ -119,10 +118,10 @@ public class ControllerTests
     public void A_swing_carries_the_spectator_spins_faster_and_throws_it_straight_ahead_on_release()
     {
         C.SetRunState();
-        _w.Frames(10);
+        _w.Step(10);
         var spectator = MakeSpectator(new Vector3(1.5f, 0f, 30f));
-        _w.Input.Press(200, 500);
-        _w.Frames(1);
+        _w.Pointer.Press(200, 500);
+        _w.Step(1);
         C.SetRotationState(spectator);
 
         Assert.Equal(PlayerState.Rotate, C.state);
@@ -130,21 +129,21 @@ public class ControllerTests
         Assert.Same(C.rotatingObject, spectator.mainObj.Parent);
         Assert.Equal(new Vector3(0f, 0.5f, 1.4f), spectator.mainObj.Transform.LocalPosition);
         Assert.True(spectator.animator!.GetBool("handUp") && spectator.animator.GetBool("rotate"));
-        Assert.True(_w.Player.Animator.GetBool("rotate") && _w.Player.Animator.GetBool("leftHand"));
+        Assert.True(_w.Scene.Player.Animator.GetBool("rotate") && _w.Scene.Player.Animator.GetBool("leftHand"));
 
         // The first frame turns 175 degrees a second, the next 190.
         float yaw0 = C.rotatingObject.Transform.EulerAngles.Y;
-        _w.Input.Hold(2);
-        _w.Frames(1);
+        _w.Pointer.Hold(2);
+        _w.Step(1);
         float yaw1 = C.rotatingObject.Transform.EulerAngles.Y;
-        _w.Frames(1);
+        _w.Step(1);
         float yaw2 = C.rotatingObject.Transform.EulerAngles.Y;
         Assert.Equal(175f / 60f, Rotations.DeltaAngle(yaw0, yaw1), 2);
         Assert.Equal(190f / 60f, Rotations.DeltaAngle(yaw1, yaw2), 2);
 
         // Release with nobody ahead: straight along the runner's forward, no target, back in the level.
-        _w.Input.Release();
-        _w.Frames(1);
+        _w.Pointer.Release();
+        _w.Step(1);
         Assert.Equal(PlayerState.Run, C.state);
         Assert.Null(C.rotationBody);
         Assert.Null(spectator.target);
@@ -152,10 +151,10 @@ public class ControllerTests
         Assert.Same(_w.Level.Object, spectator.mainObj.Parent);
         Assert.True(spectator.spectatorCollisionScript!.collisionEnabled);
         Assert.True(spectator.characterController!.Enabled);
-        Assert.True(_w.Player.Animator.GetBool("run"));
+        Assert.True(_w.Scene.Player.Animator.GetBool("run"));
 
         // The model swings back to the running direction at up to 10 degrees a frame.
-        _w.Frames(20);
+        _w.Step(20);
         Assert.True(Rotations.Angle(C.rotatingObject.Transform.Rotation, C.Transform.Rotation) < 0.5f);
     }
 
@@ -166,15 +165,15 @@ public class ControllerTests
     public void The_swing_ticks_while_swinging_and_its_routine_ends_on_the_first_frame_out_of_it(PlayerState leave)
     {
         C.SetRunState();
-        _w.Input.Press(200, 500);
-        _w.Frames(1);
+        _w.Pointer.Press(200, 500);
+        _w.Step(1);
         C.SetRotationState(MakeSpectator(new Vector3(1.5f, 0f, 30f)));
-        _w.Input.Hold(100);
-        _w.Frames(40); // 0.67 s: one selection pulse
+        _w.Pointer.Hold(100);
+        _w.Step(40); // 0.67 s: one selection pulse
         Assert.True(C.rotateRoutine!.IsRunning);
         Assert.Equal(1, _w.Haptics.Pulses.Count(k => k == HapticKind.Selection));
         C.state = leave;
-        _w.Frames(1);
+        _w.Step(1);
         Assert.False(C.rotateRoutine.IsRunning);
     }
 
@@ -202,31 +201,11 @@ public class ControllerTests
         C.trackPath = null;
         C.SetRunState();
         var start = C.Transform.Position;
-        _w.Frames(60);
+        _w.Step(60);
         var moved = C.Transform.Position - start;
         Assert.InRange(moved.Z, 4.8f, 5.2f);
         Assert.Equal(0f, C.Transform.Position.Y);
     }
 
-    private Spectator MakeSpectator(Vector3 at)
-    {
-        var root = new SceneObject("spectator");
-        root.Transform.LocalPosition = at;
-        var body = new SceneObject("body", root);
-        var figure = FigureBuilder.Build(FigureLook.Bystander(RoadsideRush.Engine.Rendering.Color.Green), null, FigureRole.Spectator);
-        figure.SetParent(body, keepWorld: false);
-        var mover = body.AddComponent<CharacterMover>();
-        mover.Enabled = false;
-        var collision = body.AddComponent<SpectatorCollision>();
-        var spectator = root.AddComponent(new Spectator
-        {
-            mainObj = body,
-            characterController = mover,
-            spectatorCollisionScript = collision,
-            animator = figure.GetComponent<Animator>(),
-        });
-        collision.spectator = spectator;
-        root.SetParent(_w.Level.Object, keepWorld: false);
-        return spectator;
-    }
+    private Spectator MakeSpectator(Vector3 at) => TestSpectators.Make(_w.World, _w.Level.Object, at);
 }

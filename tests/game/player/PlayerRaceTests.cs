@@ -2,14 +2,11 @@ using System.Numerics;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Ui;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Player;
 
@@ -17,14 +14,14 @@ namespace RoadsideRush.Tests.Game.Player;
 [Collection("Game")]
 public sealed class PlayerRaceTests : IDisposable
 {
-    private readonly GameWorld _g = new();
+    private readonly GameFixture _g = GameFixture.ShippedLevels();
     private Controller C => _g.Scene.Player.Controller;
 
     public void Dispose() => _g.Dispose();
 
     private void Start()
     {
-        _g.Click(_g.Ui.startGameButton);
+        _g.Tap(_g.UI.startGameButton);
         Assert.Equal(PlayerState.Run, C.state);
     }
 
@@ -36,11 +33,11 @@ public sealed class PlayerRaceTests : IDisposable
         Start();
         Assert.True(C.canvas.Object.ActiveSelf);
         Assert.True(_g.Scene.Player.Animator.GetBool("run"));
-        Assert.True(RunUntil(() => C.state == PlayerState.Idle, 60));
+        Assert.True(_g.WaitUntil(() => C.state == PlayerState.Idle, 60));
         int place = Finish.GetMeInFinishNumber(C.pathFollower) - 1;
         Assert.InRange(place, 0, Finish.instance!.Positions.Count - 1);
         var spot = Finish.GetCurrentFinishedPos(place)!.Transform.Position;
-        _g.Seconds(1);
+        _g.StepSeconds(1);
         var a = _g.Scene.Player.Animator;
         Assert.True(a.GetBool("jump") && a.GetBool("run"));
         Assert.Equal(place + 1, a.GetInteger("position"));
@@ -53,7 +50,7 @@ public sealed class PlayerRaceTests : IDisposable
     public void Finishing_after_all_podium_spots_are_taken_shows_the_result_at_once()
     {
         Start();
-        _g.Seconds(2);
+        _g.StepSeconds(2);
         var finish = Finish.instance!;
         while (finish.finishList.Count < finish.Positions.Count) finish.finishList.Add(new SceneObject("gone").AddComponent<PathFollower>());
         int n = finish.finishList.Count;
@@ -75,7 +72,7 @@ public sealed class PlayerRaceTests : IDisposable
     public void Finishing_third_jumps_onto_the_third_spot_and_takes_its_pose_on_landing()
     {
         Start();
-        _g.Seconds(1);
+        _g.StepSeconds(1);
         var finish = Finish.instance!;
         finish.finishList.Clear();
         for (int i = 0; i < 2; i++) finish.finishList.Add(new SceneObject("ahead").AddComponent<PathFollower>());
@@ -83,9 +80,9 @@ public sealed class PlayerRaceTests : IDisposable
 
         GameCore.FinishGame();
         Assert.False(_g.Scene.Player.Animator.GetBool("jump"));
-        _g.Seconds(0.5);
+        _g.StepSeconds(0.5);
         Assert.True(C.rotatingObject.Transform.Position.Y > spot.Y); // in the air
-        _g.Seconds(0.4);
+        _g.StepSeconds(0.4);
         Assert.True(Vector3.Distance(spot, C.rotatingObject.Transform.Position) < 1e-3f);
         Assert.True(_g.Scene.Player.Animator.GetBool("jump"));
         Assert.Equal(3, _g.Scene.Player.Animator.GetInteger("position"));
@@ -97,7 +94,7 @@ public sealed class PlayerRaceTests : IDisposable
     {
         Start();
         for (int i = 0; i < 10; i++) Controller.AddSpeedUp();
-        _g.Frames(2);
+        _g.Step(2);
         Assert.Equal(PlayerState.Fever, C.state);
         Assert.True(C.feverCollider!.ActiveSelf);
         int heavy = Heavy();
@@ -116,12 +113,12 @@ public sealed class PlayerRaceTests : IDisposable
     {
         Start();
         var level = Level.currentLevel!;
-        _g.Input.Press(270, 600).Drag(330, 600).Drag(390, 600);
-        _g.Frames(3);
+        _g.Pointer.Press(270, 600).Drag(330, 600).Drag(390, 600);
+        _g.Step(3);
         for (int i = 0; i < 4; i++) Controller.AddSpeedUp();
-        _g.Seconds(2);
+        _g.StepSeconds(2);
         GameCore.FinishGame();
-        _g.Seconds(1);
+        _g.StepSeconds(1);
         Assert.NotEqual(Vector3.Zero, C.rotatingObject.Transform.LocalPosition);
 
         GameCore.RestartLevel();
@@ -130,7 +127,7 @@ public sealed class PlayerRaceTests : IDisposable
         Assert.Equal(level.startStatPos, C.pathFollower.percent, 5);
         Assert.Equal(Vector2.Zero, C.pathFollower.offset);
         Assert.Equal((0, 0, 0), (C.speedController.speedUpsCount, C.speedController.comboUps, C.speedController.fever.stuckCount));
-        Assert.Equal(0f, _g.Ui.fever.FillAmount);
+        Assert.Equal(0f, _g.UI.fever.FillAmount);
         Assert.False(C.canvas.Object.ActiveSelf);
         Assert.Equal("0", C.canvas.text.Text);
         Assert.Equal(Vector3.Zero, C.rotatingObject.Transform.LocalPosition);
@@ -143,14 +140,14 @@ public sealed class PlayerRaceTests : IDisposable
         Start();
         // Let the rivals pull ahead of a runner held back at base speed 2.
         C.speedController.speed = 2f;
-        Assert.True(RunUntil(() => GameCore.GetNearEnemy(C.pathFollower, C.Transform.Position, 40f) != null, 20));
+        Assert.True(_g.WaitUntil(() => GameCore.GetNearEnemy(C.pathFollower, C.Transform.Position, 40f) != null, 20));
         var spectator = MakeSpectator();
-        _g.Input.Press(270, 600);
-        _g.Frames(1);
+        _g.Pointer.Press(270, 600);
+        _g.Step(1);
         C.SetRotationState(spectator);
-        _g.Frames(5);
-        _g.Input.Release();
-        _g.Frames(1);
+        _g.Step(5);
+        _g.Pointer.Release();
+        _g.Step(1);
 
         var target = spectator.target;
         Assert.NotNull(target);
@@ -163,41 +160,19 @@ public sealed class PlayerRaceTests : IDisposable
     public void Finishing_while_holding_a_spectator_carries_it_to_the_podium_and_drops_it_there()
     {
         Start();
-        _g.Seconds(1);
+        _g.StepSeconds(1);
         var spectator = MakeSpectator();
         C.SetRotationState(spectator);
-        _g.Input.Press(270, 600);
-        _g.Frames(3);
+        _g.Pointer.Press(270, 600);
+        _g.Step(3);
         GameCore.FinishGame();
         Assert.True(spectator.mainObj.IsDescendantOf(C.rotatingObject)); // it jumps with the model
-        _g.Seconds(1);
+        _g.StepSeconds(1);
         Assert.Null(C.rotationBody);
         Assert.Same(Level.currentLevel!.Object, spectator.mainObj.Parent);
         Assert.Equal(Vector3.Zero, spectator.dir);
     }
 
-    private bool RunUntil(Func<bool> done, double seconds) =>
-        RoadsideRush.Engine.Hosting.HeadlessHost.StepUntil(_g.World, done, seconds);
-
-    private Spectator MakeSpectator()
-    {
-        var root = new SceneObject("spectator");
-        root.Transform.Position = C.Transform.Position + new Vector3(2.5f, 0f, 1f);
-        var body = new SceneObject("body", root);
-        var figure = FigureBuilder.Build(FigureLook.Bystander(Color.Green), null, FigureRole.Spectator);
-        figure.SetParent(body, keepWorld: false);
-        var mover = body.AddComponent<CharacterMover>();
-        mover.Enabled = false;
-        var collision = body.AddComponent<SpectatorCollision>();
-        var spectator = root.AddComponent(new Spectator
-        {
-            mainObj = body,
-            characterController = mover,
-            spectatorCollisionScript = collision,
-            animator = figure.GetComponent<RoadsideRush.Engine.Animation.Animator>(),
-        });
-        collision.spectator = spectator;
-        _g.World.Spawn(root, Level.currentLevel!.Object);
-        return spectator;
-    }
+    private Spectator MakeSpectator() =>
+        TestSpectators.Make(_g.World, Level.currentLevel!.Object, C.Transform.Position + new Vector3(2.5f, 0f, 1f));
 }

@@ -1,5 +1,6 @@
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Player;
 
@@ -64,17 +65,17 @@ public class SpeedModelTests
     [Fact]
     public void The_fever_cycle_from_ten_stacks_to_five_seconds_at_14_and_back()
     {
-        var w = new PlayerWorld();
-        var c = w.Controller;
+        using var w = GameFixture.Straight(podiumSpots: 3, startPercent: 0.1f);
+        var c = w.Player;
         var s = c.speedController;
         c.SetRunState();
-        w.Frames(1);
+        w.Step(1);
 
         // Nine stacks fill the meter to 0.9; no fever yet.
         for (int i = 0; i < 9; i++) s.AddSpeedUps();
-        w.Frames(1);
+        w.Step(1);
         Assert.Null(s.feverBuff);
-        Assert.Equal(0.9f, w.Ui.fever.FillAmount, 4);
+        Assert.Equal(0.9f, w.UI.fever.FillAmount, 4);
 
         // The tenth: heavy haptic, fever volume on, meter emptied, speed 14; the state follows next frame.
         int heavyBefore = w.Haptics.Pulses.Count(k => k == HapticKind.HeavyImpact);
@@ -85,7 +86,7 @@ public class SpeedModelTests
         Assert.Equal(heavyBefore + 1, w.Haptics.Pulses.Count(k => k == HapticKind.HeavyImpact));
         Assert.Equal(14f, s.GetSpeed());
         Assert.Equal(PlayerState.Run, c.state);
-        w.Frames(1);
+        w.Step(1);
         Assert.Equal(PlayerState.Fever, c.state);
         Assert.Equal(0, s.comboUps);
 
@@ -93,13 +94,13 @@ public class SpeedModelTests
         s.AddSpeedUps();
         Assert.Equal(0, s.fever.stuckCount);
         Assert.Equal(1, s.comboUps);
-        w.Frames(1);
+        w.Step(1);
         Assert.Equal(0, s.comboUps);
-        Assert.True(w.Ui.fever.FillAmount is > 0.9f and < 1f);
+        Assert.True(w.UI.fever.FillAmount is > 0.9f and < 1f);
 
         // The bar empties over the 5 s; on the last frame it shows 0 and the state is Run again.
-        Assert.True(w.Until(() => s.feverBuff == null, 6));
-        Assert.Equal(0f, w.Ui.fever.FillAmount);
+        Assert.True(w.WaitUntil(() => s.feverBuff == null, 6));
+        Assert.Equal(0f, w.UI.fever.FillAmount);
         Assert.Equal(PlayerState.Run, c.state);
         Assert.False(c.feverCollider.ActiveSelf);
         Assert.Equal(11, s.speedUpsCount);
@@ -108,19 +109,19 @@ public class SpeedModelTests
 
         // The next frame shows the stack share again, from 0.
         s.AddSpeedUps();
-        w.Frames(1);
-        Assert.Equal(0.1f, w.Ui.fever.FillAmount, 4);
+        w.Step(1);
+        Assert.Equal(0.1f, w.UI.fever.FillAmount, 4);
     }
 
     [Fact]
     public void The_fever_lasts_five_seconds_of_frames()
     {
-        var w = new PlayerWorld();
-        var s = w.Controller.speedController;
-        w.Controller.SetRunState();
+        using var w = GameFixture.Straight(podiumSpots: 3, startPercent: 0.1f);
+        var s = w.Player.speedController;
+        w.Player.SetRunState();
         for (int i = 0; i < 10; i++) s.AddSpeedUps();
         int frames = 0;
-        while (s.feverBuff != null && frames < 1000) { w.Frames(1); frames++; }
+        while (s.feverBuff != null && frames < 1000) { w.Step(1); frames++; }
         // At 60 frames a second the summed time first passes 5 s on frame 301.
         Assert.InRange(frames, 300, 302);
     }

@@ -1,41 +1,44 @@
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Player;
 
 [Collection("Game")]
-public class SwipeControllerTests
+public sealed class SwipeControllerTests : IDisposable
 {
-    private readonly PlayerWorld _w = new();
+    private readonly GameFixture _w = GameFixture.Straight(podiumSpots: 3, startPercent: 0.1f);
+
+    public void Dispose() => _w.Dispose();
 
     private float Frame()
     {
-        _w.Frames(1);
-        return _w.Controller.x_speed;
+        _w.Step(1);
+        return _w.Player.x_speed;
     }
 
     [Fact]
     public void A_drag_gives_the_pixels_moved_since_the_last_frame()
     {
-        _w.Controller.setXSpeed(12f);
-        _w.Input.Press(100, 500);
+        _w.Player.setXSpeed(12f);
+        _w.Pointer.Press(100, 500);
         Assert.Equal(12f, Frame()); // the press frame only records where the finger is
-        _w.Input.Drag(130, 480);
+        _w.Pointer.Drag(130, 480);
         Assert.Equal(30f, Frame());
-        _w.Input.Drag(110, 470);
+        _w.Pointer.Drag(110, 470);
         Assert.Equal(-20f, Frame());
-        _w.Input.Hold(1);
+        _w.Pointer.Hold(1);
         Assert.Equal(0f, Frame()); // a still finger steers straight
-        _w.Input.Release();
+        _w.Pointer.Release();
         Assert.Equal(0f, Frame());
     }
 
     [Fact]
     public void Lifting_the_finger_after_a_fast_drag_stops_the_steering()
     {
-        _w.Input.Press(100, 500).Drag(180, 500);
-        _w.Frames(2);
-        Assert.Equal(80f, _w.Controller.x_speed);
-        _w.Input.Release();
+        _w.Pointer.Press(100, 500).Drag(180, 500);
+        _w.Step(2);
+        Assert.Equal(80f, _w.Player.x_speed);
+        _w.Pointer.Release();
         Assert.Equal(0f, Frame());
         Assert.Equal(0f, Frame());
     }
@@ -43,7 +46,7 @@ public class SwipeControllerTests
     [Fact]
     public void A_tap_over_two_frames_leaves_no_sideways_input()
     {
-        _w.Input.Tap(300, 300);
+        _w.Pointer.Tap(300, 300);
         Assert.Equal(0f, Frame());
         Assert.Equal(0f, Frame());
     }
@@ -51,17 +54,17 @@ public class SwipeControllerTests
     [Fact]
     public void The_arrow_keys_steer_while_the_finger_is_up_and_stop_when_let_go()
     {
-        _w.Input.SetKey(Key.Right, true);
+        _w.Pointer.SetKey(Key.Right, true);
         Assert.True(Frame() > 0f);
-        _w.Input.SetKey(Key.Right, false);
-        _w.Input.SetKey(Key.A, true);
+        _w.Pointer.SetKey(Key.Right, false);
+        _w.Pointer.SetKey(Key.A, true);
         Assert.True(Frame() < 0f);
-        _w.Input.SetKey(Key.A, false);
+        _w.Pointer.SetKey(Key.A, false);
         Assert.Equal(0f, Frame());
         // A drag wins over a held key.
-        _w.Input.SetKey(Key.Left, true);
-        _w.Input.Press(100, 500).Drag(110, 500);
-        _w.Frames(2);
-        Assert.Equal(10f, _w.Controller.x_speed);
+        _w.Pointer.SetKey(Key.Left, true);
+        _w.Pointer.Press(100, 500).Drag(110, 500);
+        _w.Step(2);
+        Assert.Equal(10f, _w.Player.x_speed);
     }
 }

@@ -4,6 +4,7 @@ using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 
@@ -11,7 +12,7 @@ namespace RoadsideRush.Tests.Game.Rivals;
 public class KnockDownTests
 {
     /// <summary>A thrown body just behind the rival at the ground, as a swing spectator arrives.</summary>
-    private static SceneObject BodyBehind(RaceWorld race, EnemyRun rival)
+    private static SceneObject BodyBehind(GameFixture race, EnemyRun rival)
     {
         var body = new SceneObject("thrown body");
         body.Transform.Position = rival.Transform.Position - new Vector3(0.3f, 0f, 1f);
@@ -22,15 +23,15 @@ public class KnockDownTests
     private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
 
     /// <summary>Puts the rival <paramref name="lead"/> units ahead of the player (negative: behind), where it stands.</summary>
-    private static void PlaceRival(RaceWorld race, EnemyRun r, float lead) =>
-        r.pathFollower.percent = race.Player.pathFollower.percent + lead / RaceWorld.TrackLength;
+    private static void PlaceRival(GameFixture race, EnemyRun r, float lead) =>
+        r.pathFollower.percent = race.Player.pathFollower.percent + lead / TestLevels.StraightLength;
 
     [Fact]
     public void A_rival_hit_by_a_body_goes_limp_and_is_thrown_away_from_it()
     {
-        using var race = new RaceWorld(rivals: 3);
+        using var race = GameFixture.Straight(rivals: 3);
         race.PressStart();
-        race.Seconds(1.5f);
+        race.StepSeconds(1.5f);
         var r = race.Rivals[1];
         var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
         var body = BodyBehind(race, r);
@@ -45,10 +46,10 @@ public class KnockDownTests
         Assert.Equal(away * 65f, r.ragdollOn.mainRB.Velocity);
         Assert.Equal(EnemyState.Run, r.state);
 
-        race.Seconds(0.3f);
+        race.StepSeconds(0.3f);
         var flight = torso.Transform.Position - hitAt;
         Assert.True(flight.Z > 2f && torso.Transform.Position.Y > 0.5f, $"in flight: {flight}");
-        race.Seconds(3f);
+        race.StepSeconds(3f);
         // Down on the ground, well away from where it was hit, still showing its standing.
         var rest = torso.Transform.Position;
         Assert.True(rest.Y < 0.4f, $"lying: {rest}");
@@ -65,28 +66,28 @@ public class KnockDownTests
     [Fact]
     public void Knocked_down_in_the_first_30_percent_it_stays_down_until_the_middle_and_the_player_leads_by_6()
     {
-        using var race = new RaceWorld(rivals: 3);
+        using var race = GameFixture.Straight(rivals: 3);
         race.PressStart();
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         var r = race.Rivals[0];
         r.BodyHited(BodyBehind(race, r));
-        race.Seconds(2f);
+        race.StepSeconds(2f);
 
         // The player far ahead but still in the first 30 %: down.
         race.MovePlayer(0.28);
-        race.Seconds(0.5f);
+        race.StepSeconds(0.5f);
         Assert.True(GameCore.GetPercentOfLevel() < 0.3f);
         Assert.True(Down(r));
 
         // In the middle, trailing by 3 (by 4.5 as the player runs on): down.
         race.MovePlayer(0.5);
         PlaceRival(race, r, -3f);
-        race.Seconds(0.3f);
+        race.StepSeconds(0.3f);
         Assert.True(Down(r));
 
         // Trailing by 6 or more: up, back on its follower with its collider, running on the catch-up boost.
         PlaceRival(race, r, -7f);
-        race.Frames(2);
+        race.Step(2);
         Assert.False(Down(r));
         Assert.True(r.pathFollower.Enabled);
         Assert.True(r.characterController.Enabled);
@@ -94,7 +95,7 @@ public class KnockDownTests
         Assert.All(r.ragdollOn.AllRigidbodys, b => Assert.True(b.IsKinematic));
         Assert.True(r.speedController.comeBackBuff!.IsStarted());
         Assert.Equal(1.1f * race.Player.speedController.GetSpeed(), r.direction.Z, 4);
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         var hips = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso.Transform.Position;
         Assert.True(Vector3.Distance(hips, r.Transform.Position) < 1.2f, $"standing on its follower: hips {hips}, runner {r.Transform.Position}");
         Assert.True(r.animator.GetBool("run"));
@@ -103,13 +104,13 @@ public class KnockDownTests
     [Fact]
     public void Getting_up_it_resumes_on_its_follower_where_it_was_hit_and_runs_on_to_the_finish()
     {
-        using var race = new RaceWorld(rivals: 2);
+        using var race = GameFixture.Straight(rivals: 2);
         race.PressStart();
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         race.MovePlayer(0.5);
         var r = race.Rivals[0];
         PlaceRival(race, r, 1f);
-        race.Frames(2);
+        race.Step(2);
         var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
         double hitPercent = r.pathFollower.percent;
         var hitAt = r.Transform.Position;
@@ -117,7 +118,7 @@ public class KnockDownTests
 
         // The player runs on until it leads by 6; the body lies well away from the hit spot.
         var lay = hitAt;
-        Assert.True(race.Until(() =>
+        Assert.True(race.WaitUntil(() =>
         {
             if (r.pathFollower.Enabled) return true;
             lay = torso.Transform.Position;
@@ -127,30 +128,30 @@ public class KnockDownTests
         // Its follower did not move while it was down: it stands up at the hit spot, on the track.
         Assert.Equal(hitPercent, r.pathFollower.percent, 2);
         Assert.True(Vector3.Distance(hitAt, r.Transform.Position) < 0.5f, $"up at {r.Transform.Position}, hit at {hitAt}");
-        race.Frames(2);
+        race.Step(2);
         Assert.True(Vector3.Distance(torso.Transform.Position, r.Transform.Position) < 1.2f, $"hips {torso.Transform.Position}, runner {r.Transform.Position}");
 
         // And runs on: catching up on the boost, then over the line into a place of its own.
         float gap = GameCore.TrackGap(race.Player.pathFollower, r.pathFollower);
-        race.Seconds(2f);
+        race.StepSeconds(2f);
         Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) > gap + 0.5f);
-        Assert.True(race.Until(() => r.state == EnemyState.Finished, 90));
+        Assert.True(race.WaitUntil(() => r.state == EnemyState.Finished, 90));
         Assert.NotEqual(-1, Finish.GetMeInFinishNumber(r.pathFollower));
     }
 
     [Fact]
     public void Knocked_down_in_the_last_15_percent_it_stays_down()
     {
-        using var race = new RaceWorld(rivals: 2);
+        using var race = GameFixture.Straight(rivals: 2);
         race.PressStart();
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         race.MovePlayer(0.87);
         var r = race.Rivals[0];
         PlaceRival(race, r, 1f);
-        race.Frames(1);
+        race.Step(1);
         r.BodyHited(BodyBehind(race, r));
         // The player runs on past it toward the line.
-        race.Seconds(3.5f);
+        race.StepSeconds(3.5f);
         Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) < -6f);
         Assert.True(Down(r));
         Assert.Equal(EnemyState.Run, r.state);
@@ -159,15 +160,15 @@ public class KnockDownTests
     [Fact]
     public void Knocked_down_on_the_finish_line_it_has_not_finished()
     {
-        using var race = new RaceWorld(rivals: 2);
+        using var race = GameFixture.Straight(rivals: 2);
         race.PressStart();
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         var r = race.Rivals[0];
         // Standing in the finish volume (its collider switched off there reads as leaving it).
         r.pathFollower.percent = Finish.instance!.follower.startPosition;
-        race.Frames(2);
+        race.Step(2);
         r.BodyHited(BodyBehind(race, r));
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         Assert.Equal(EnemyState.Run, r.state);
         Assert.Equal(-1, Finish.GetMeInFinishNumber(r.pathFollower));
     }

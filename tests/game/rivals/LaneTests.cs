@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 
@@ -24,7 +25,7 @@ public class LaneTests
     [Fact]
     public void A_rival_in_third_place_re_picks_home_minus_one_in_sixth_it_keeps_its_home()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rivals = new EnemyRun[6];
         for (int i = 0; i < 6; i++) rivals[i] = f.Rival(0.9 - 0.01 * i, 0.3f); // ahead of the player at 0.5
         f.Level.counter.Update();
@@ -54,7 +55,7 @@ public class LaneTests
     [Fact]
     public void The_two_timers_alternate_home_every_six_seconds_re_pick_three_seconds_after()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival(0.9); // standing 1: a re-pick sets home +1
         f.Level.counter.Update();
         var events = Timeline(rival, 60 * 20);
@@ -73,7 +74,7 @@ public class LaneTests
     [Fact]
     public void A_dodge_restarts_the_cycle_it_keeps_the_dodge_lane_for_three_seconds()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival(0.9);
         f.Level.counter.Update();
         // Dodge at frame 100: the next event is a return home 3 s later.
@@ -94,7 +95,7 @@ public class LaneTests
     [InlineData(0.5f, 1f, 0f, 0.5f)]     // standing still: no sideways step
     public void XPosMove_steps_at_half_the_forward_speed(float offset, float target, float speed, float expected)
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival(0.5, offset);
         rival.x_pos = target;
         rival.pathFollower.followSpeed = speed;
@@ -107,7 +108,7 @@ public class LaneTests
     [Fact]
     public void XPosMove_clamps_to_the_rivals_own_borders()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival(0.5, 1.45f);
         rival.bordersLength = 1.5f;
         rival.x_pos = 2f;
@@ -123,7 +124,7 @@ public class LaneTests
     [InlineData(1.9f, 0.5f, -2.3f, -1.5f)] // not clamped here: the steering step clamps the offset
     public void An_off_centre_obstacle_sends_it_to_the_mirror_lane(float pos, float width, float min, float max)
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival();
         for (int seed = 1; seed <= 200; seed++)
         {
@@ -140,7 +141,7 @@ public class LaneTests
     [InlineData(0.8f, 1.5f, 1.6f, -0.8f)]  // the right edge lies beyond 2
     public void A_centred_obstacle_sends_it_beyond_either_edge(float pos, float width, float rightMin, float leftMax)
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival();
         int right = 0, left = 0;
         for (int seed = 1; seed <= 400; seed++)
@@ -160,7 +161,7 @@ public class LaneTests
     [Fact]
     public void A_centred_dodge_draws_jitter_then_side_then_lane()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival();
         for (int seed = 1; seed <= 50; seed++)
         {
@@ -177,7 +178,7 @@ public class LaneTests
     [Fact]
     public void A_dodge_restarts_both_lane_timers()
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival();
         rival.XposAI.timer.timerNow = 2f;
         rival.XposAI.startxPosTimer.timerNow = 1f;
@@ -191,7 +192,7 @@ public class LaneTests
     [InlineData(-4f, false)]
     public void SeeObstacle_always_dodges_more_than_2_ahead_otherwise_half_the_time(float lead, bool always)
     {
-        using var f = new RivalFixture();
+        using var f = new RunnerFixture(length: 100f, withPlayer: true);
         var rival = f.Rival();
         f.SetLead(rival, lead);
         int dodges = 0;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 
@@ -14,10 +13,10 @@ public class RivalRaceTests
     [Fact]
     public void Rivals_wait_at_the_start_with_hidden_label_and_run_on_the_start()
     {
-        using var race = new RaceWorld(rivals: 5);
+        using var race = GameFixture.Straight(rivals: 5);
         Assert.Equal(5, race.Rivals.Count);
         var before = race.Rivals.Select(r => r.pathFollower.percent).ToArray();
-        race.Seconds(2f);
+        race.StepSeconds(2f);
         foreach (var r in race.Rivals)
         {
             Assert.Equal(EnemyState.OnStart, r.state);
@@ -28,7 +27,7 @@ public class RivalRaceTests
         Assert.Equal(before, race.Rivals.Select(r => r.pathFollower.percent));
 
         race.PressStart();
-        race.Seconds(1f);
+        race.StepSeconds(1f);
         for (int i = 0; i < race.Rivals.Count; i++)
         {
             var r = race.Rivals[i];
@@ -42,9 +41,9 @@ public class RivalRaceTests
     [Fact]
     public void While_racing_the_label_shows_the_live_standing()
     {
-        using var race = new RaceWorld(rivals: 4);
+        using var race = GameFixture.Straight(rivals: 4);
         race.PressStart();
-        race.Seconds(4f);
+        race.StepSeconds(4f);
         foreach (var r in race.Rivals)
         {
             int standing = Level.GetCurrentBotPos(r.Object);
@@ -59,19 +58,19 @@ public class RivalRaceTests
     [Fact]
     public void A_full_field_finishes_in_order_and_only_the_spots_there_are_get_a_podium_jump()
     {
-        using var race = new RaceWorld(rivals: 5, podiumSpots: 3);
+        using var race = GameFixture.Straight(rivals: 5, podiumSpots: 3);
         race.PressStart();
         // The first over the line shows its final place while it runs out.
-        Assert.True(race.Until(() => race.Rivals.Any(r => r.state == EnemyState.PostRun), 120));
-        race.Frames(1);
+        Assert.True(race.WaitUntil(() => race.Rivals.Any(r => r.state == EnemyState.PostRun), 120));
+        race.Step(1);
         var first = race.Rivals.Single(r => r.state == EnemyState.PostRun);
         Assert.Equal((first.currentPos + 1).ToString(), Label(first));
         Assert.True(first.canvas!.Object.ActiveSelf);
-        Assert.True(race.Until(() => race.Rivals.All(r => r.state == EnemyState.Finished), 120));
+        Assert.True(race.WaitUntil(() => race.Rivals.All(r => r.state == EnemyState.Finished), 120));
         var finish = Finish.instance!;
         Assert.All(race.Rivals, r => Assert.Single(finish.finishList, f => f.Object == r.Object));
         Assert.Equal(race.Rivals.Count, race.Rivals.Select(r => r.currentPos).Distinct().Count());
-        race.Seconds(1f);
+        race.StepSeconds(1f);
 
         foreach (var r in race.Rivals)
         {
@@ -94,7 +93,7 @@ public class RivalRaceTests
             else
             {
                 // No spot: it stopped where its half-second run-out ended, past the line.
-                Assert.True(r.Transform.Position.Z > 0.9f * RaceWorld.TrackLength + 1f);
+                Assert.True(r.Transform.Position.Z > 0.9f * TestLevels.StraightLength + 1f);
                 Assert.True(r.Transform.Position.Y < 0.01f);
             }
         }
@@ -103,7 +102,7 @@ public class RivalRaceTests
     [Fact]
     public void Four_start_bonuses_go_to_the_first_four_rivals_the_fifth_gets_none()
     {
-        using var race = new RaceWorld(rivals: 5);
+        using var race = GameFixture.Straight(rivals: 5);
         var bonuses = race.Rivals.Select(r => r.startMsBonus).ToArray();
         Assert.Null(bonuses[4]);
         var drawn = bonuses.Take(4).Select(b => (b!.bonus, b.timerTime)).Order().ToArray();
@@ -115,12 +114,12 @@ public class RivalRaceTests
     [Fact]
     public void A_start_bonus_is_added_on_the_first_racing_step_and_taken_off_after_its_time()
     {
-        using var race = new RaceWorld(rivals: 4);
-        race.Seconds(1f);
+        using var race = GameFixture.Straight(rivals: 4);
+        race.StepSeconds(1f);
         Assert.All(race.Rivals, r => Assert.Equal(5f, r.speedController.speed));
         race.PressStart();
         foreach (var r in race.Rivals) Assert.Equal(5f + r.startMsBonus!.bonus, r.speedController.speed);
-        race.Seconds(5.2f);
+        race.StepSeconds(5.2f);
         foreach (var r in race.Rivals)
         {
             Assert.True(r.startMsBonus!.end);
@@ -131,24 +130,24 @@ public class RivalRaceTests
     [Fact]
     public void An_obstacle_hit_during_a_start_bonus_leaves_five_minus_the_bonus()
     {
-        using var race = new RaceWorld(rivals: 4);
+        using var race = GameFixture.Straight(rivals: 4);
         race.PressStart();
         var r = race.Rivals.First(x => x.startMsBonus!.timerTime == 5f && x.startMsBonus.bonus == 4f);
-        race.Seconds(0.5f);
+        race.StepSeconds(0.5f);
         r.ObstacleHit(blink: false);
         Assert.Equal(2f, r.speedController.speed);
-        race.Seconds(2.1f);
+        race.StepSeconds(2.1f);
         Assert.Equal(5f, r.speedController.speed);
-        race.Seconds(3f);
+        race.StepSeconds(3f);
         Assert.Equal(1f, r.speedController.speed, 4);
     }
 
     [Fact]
     public void An_obstacle_hit_slows_for_two_seconds_blinking_and_a_second_hit_does_not_extend_it()
     {
-        using var race = new RaceWorld(rivals: 1);
+        using var race = GameFixture.Straight(rivals: 1);
         race.PressStart();
-        race.Seconds(6f); // past the start bonus
+        race.StepSeconds(6f); // past the start bonus
         var r = race.Rivals[0];
         r.speedController.speed = 6.5f; // a base speed other than 5 comes back as 5
         r.speedController.AddSpeedUps();
@@ -159,12 +158,12 @@ public class RivalRaceTests
         bool hidden = false;
         for (int i = 0; i < 60; i++)
         {
-            race.Frames(1);
+            race.Step(1);
             hidden |= !r.charRenderer!.Visible;
         }
         Assert.True(hidden);
         r.ObstacleHit(blink: false); // 1 s into the first slowdown
-        race.Seconds(1.1f);
+        race.StepSeconds(1.1f);
         Assert.Equal(5f, r.speedController.speed); // the first hit's end
         Assert.True(r.charRenderer!.Visible);
     }

@@ -1,5 +1,4 @@
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
 using RoadsideRush.Tests.Game.Flow;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Physics;
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
@@ -49,7 +48,7 @@ public class RoadsideScenarioTests
     [InlineData("Operator", false)]
     public void The_player_hitting_an_obstacle_is_slowed_for_2_s_blinking_unless_it_is_an_operator(string kind, bool blinks)
     {
-        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "{{kind}}", "percent": 0.1, "offset": 0, "lookAhead": 0 }]""");
+        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "{{kind}}", "at": 0.1, "offset": 0, "lookAhead": 0 }]""");
         var shirt = Player.charRenderer!;
         g.Tap(g.UI.startGameButton);
         Assert.True(g.WaitUntil(() => Player.speedController.speed == 4f, 5), "never slowed");
@@ -69,7 +68,7 @@ public class RoadsideScenarioTests
     public void An_obstacle_that_breaks_slows_only_the_first_rival_and_tips_over_one_that_stays_slows_every_rival(bool disableAfterHit)
     {
         using var g = Game(rivals: """{ "offset": 1.5, "color": "#e74c3c" }, { "offset": 1.5, "color": "#2ecc71" }""",
-            roadside: $$""", "obstacles": [{ "kind": "Obstacle", "percent": 0.15, "offset": 1.5, "width": 0.5, "disableAfterHit": {{(disableAfterHit ? "true" : "false")}}, "lookAhead": 0 }]""");
+            roadside: $$""", "obstacles": [{ "kind": "Obstacle", "at": 0.15, "offset": 1.5, "width": 0.5, "disableAfterHit": {{(disableAfterHit ? "true" : "false")}}, "lookAhead": 0 }]""");
         var obstacle = All<ObstaclesTrigger>(g).Single();
         var follower = obstacle.pathFollower;
         var rivals = All<EnemyRun>(g).ToArray();
@@ -106,7 +105,7 @@ public class RoadsideScenarioTests
     [InlineData(false)]
     public void The_player_in_fever_passes_through_obstacles_and_one_that_breaks_flies_off(bool disableAfterHit)
     {
-        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "Obstacle", "percent": 0.2, "offset": 0, "disableAfterHit": {{(disableAfterHit ? "true" : "false")}}, "lookAhead": 0 }]""");
+        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "Obstacle", "at": 0.2, "offset": 0, "disableAfterHit": {{(disableAfterHit ? "true" : "false")}}, "lookAhead": 0 }]""");
         var obstacle = All<ObstaclesTrigger>(g).Single();
         var root = obstacle.Object;
         g.Tap(g.UI.startGameButton);
@@ -137,7 +136,7 @@ public class RoadsideScenarioTests
     public void A_look_ahead_zone_turns_a_rival_leading_the_player_aside_and_ignores_the_player()
     {
         using var g = Game(rivals: """{ "offset": 1.5, "color": "#e74c3c" }""",
-            roadside: """, "obstacles": [{ "kind": "Oil", "percent": 0.3, "offset": 1.5, "lookAhead": 8 }]""");
+            roadside: """, "obstacles": [{ "kind": "Oil", "at": 0.3, "offset": 1.5, "lookAhead": 8 }]""");
         var zone = All<Obst1_2_Trigger>(g).Single();
         var rival = All<EnemyRun>(g).Single();
         Assert.Same(All<ObstaclesTrigger>(g).Single(), zone.parrent);
@@ -204,7 +203,7 @@ public class RoadsideScenarioTests
         Log.AddSink(Sink);
         try
         {
-            using var g = Game(roadside: """, "cones": [{ "percent": 0.05, "offset": 0.2 }, { "percent": 0.3, "offset": 0 }]""");
+            using var g = Game(roadside: """, "cones": [{ "at": 0.05, "offset": 0.2 }, { "at": 0.3, "offset": 0 }]""");
             var cones = All<ConeScript>(g).OrderBy(c => c.Transform.Position.Z).ToArray();
             g.Tap(g.UI.startGameButton);
             // Outside fever the player only brushes the first cone: no push, no line.
@@ -228,8 +227,8 @@ public class RoadsideScenarioTests
     public void A_bystander_shows_the_prop_of_its_pose_only_while_the_player_is_near()
     {
         using var g = Game(roadside: """
-            , "bystanders": [{ "pose": 3, "side": "left", "percent": 0.1 }, { "pose": 3, "side": "right", "percent": 0.12 },
-                             { "pose": 5, "side": "left", "percent": 0.5 }]
+            , "bystanders": [{ "pose": 3, "side": "left", "at": 0.1 }, { "pose": 3, "side": "right", "at": 0.12 },
+                             { "pose": 5, "side": "left", "at": 0.5 }]
             """);
         g.Step(2);
         var people = All<People>(g).OrderBy(p => p.follower.percent).ToArray();
@@ -259,7 +258,7 @@ public class RoadsideScenarioTests
     public void A_camera_man_brushed_by_a_runner_goes_limp_where_it_stands_its_sparkle_off(bool byRival)
     {
         using var g = Game(rivals: byRival ? """{ "offset": 2, "color": "#e74c3c" }""" : "",
-            roadside: """, "cameraMen": [{ "side": "right", "percent": 0.1 }, { "side": "left", "percent": 0.12 }]""");
+            roadside: """, "cameraMen": [{ "side": "right", "at": 0.1 }, { "side": "left", "at": 0.12 }]""");
         var men = All<CameraMan>(g).OrderBy(c => c.Transform.Position.Z).ToArray();
         var right = men[0];
         var ragdoll = right.GetComponent<RagdollOn>()!;
@@ -283,7 +282,7 @@ public class RoadsideScenarioTests
     [Fact]
     public void A_knocked_over_bystander_with_nothing_to_drop_stays_limp_on_the_ground()
     {
-        using var g = Game(roadside: """, "bystanders": [{ "pose": 1, "side": "left", "percent": 0.1 }]""");
+        using var g = Game(roadside: """, "bystanders": [{ "pose": 1, "side": "left", "at": 0.1 }]""");
         g.Step(2);
         var person = All<People>(g).Single();
         Assert.Empty(person.ragdollOn.coll);

@@ -1,26 +1,27 @@
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
 [Collection("Game")]
 public class PauseMenuTests
 {
-    private static void PressEscape(GameWorld game)
+    private static void PressEscape(GameFixture game)
     {
-        game.Input.SetKey(Key.Escape, true);
-        game.Frames(1);
-        game.Input.SetKey(Key.Escape, false);
-        game.Frames(1);
+        game.Pointer.SetKey(Key.Escape, true);
+        game.Step(1);
+        game.Pointer.SetKey(Key.Escape, false);
+        game.Step(1);
     }
 
     [Fact]
     public void Escape_stops_the_race_under_the_overlay_and_escape_or_resume_carries_on()
     {
-        using var game = new GameWorld();
-        game.Click(game.Ui.startGameButton);
-        game.Seconds(1);
+        using var game = GameFixture.ShippedLevels();
+        game.Tap(game.UI.startGameButton);
+        game.StepSeconds(1);
         var player = Controller.instance!;
         var pause = game.Scene.Screens.Pause;
 
@@ -28,21 +29,21 @@ public class PauseMenuTests
         Assert.True(pause.overlay.ActiveInHierarchy);
         Assert.True(GameTime.Paused);
         double at = player.pathFollower.percent;
-        game.Seconds(2);
+        game.StepSeconds(2);
         Assert.Equal(at, player.pathFollower.percent);
 
         // Focus coming back does not start the race behind the overlay.
         GameTime.TimeScale = 1f;
-        game.Frames(2);
+        game.Step(2);
         Assert.Equal(at, player.pathFollower.percent);
 
         PressEscape(game);
         Assert.False(pause.overlay.ActiveInHierarchy);
-        game.Seconds(0.5);
+        game.StepSeconds(0.5);
         Assert.True(player.pathFollower.percent > at);
 
         PressEscape(game);
-        game.Click(pause.resumeButton);
+        game.Tap(pause.resumeButton);
         Assert.False(pause.IsPaused);
         Assert.False(GameTime.Paused);
     }

@@ -1,21 +1,22 @@
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
 [Collection("Game")]
 public class ReTests : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameFixture _game = GameFixture.ShippedLevels();
 
     public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_full_restart_button_rebuilds_the_whole_scene_at_the_end_of_the_frame_and_reads_progress_back()
     {
-        _game.Seconds(0.3);
-        _game.Click(_game.Ui.startGameButton);        // one attempt, saved
+        _game.StepSeconds(0.3);
+        _game.Tap(_game.UI.startGameButton);        // one attempt, saved
         int attempts = GameData.Instance.Attempt;
         var oldUi = UIHandler.instance;
         var oldData = GameData.Instance;
@@ -23,13 +24,13 @@ public class ReTests : IDisposable
 
         re.Restart();
         Assert.Same(oldUi, UIHandler.instance);        // nothing happens inside the frame
-        _game.Frames(1);
+        _game.Step(1);
         Assert.NotSame(oldUi, UIHandler.instance);
         Assert.True(oldUi!.Object.IsDestroyed);
         Assert.NotSame(oldData, GameData.Instance);
         Assert.Equal(attempts, GameData.Instance.Attempt);
 
-        _game.Frames(1);                               // the new scene's first frame builds the level
+        _game.Step(1);                               // the new scene's first frame builds the level
         Assert.NotNull(Level.currentLevel);
         Assert.True(UIHandler.instance!.StartScreen.ActiveSelf);
         Assert.Equal("Lvl 1", UIHandler.instance.levelNumber.Text);
@@ -43,7 +44,7 @@ public class ReTests : IDisposable
         Assert.Equal(2, re.button.ListenerCount); // the restart and the tap sound
         re.button.Click();
         re.button.Click();
-        _game.Frames(2);
+        _game.Step(2);
         Assert.Single(_game.World.Roots, r => r.Name == "UI");
     }
 }

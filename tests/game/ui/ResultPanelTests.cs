@@ -2,13 +2,14 @@ using System.Numerics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Ui;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
 [Collection("Game")]
 public class ResultPanelTests : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameFixture _game = GameFixture.ShippedLevels();
 
     public void Dispose() => _game.Dispose();
 
@@ -17,7 +18,7 @@ public class ResultPanelTests : IDisposable
 
     private void ShowWin()
     {
-        _game.Ui.FinishGameState();
+        _game.UI.FinishGameState();
         _game.Win.main.SetActive(true);
     }
 
@@ -28,16 +29,16 @@ public class ResultPanelTests : IDisposable
         var win = WinPanel;
         float hiddenY = win.y_pos;
         Assert.True(hiddenY > 0f, "the button waits below its place");
-        _game.Seconds(0.05);
+        _game.StepSeconds(0.05);
         Assert.Equal(0f, win.textNice.Transform.LocalScale.X);     // pops start at 0.1 s
-        _game.Seconds(0.4);
+        _game.StepSeconds(0.4);
         Assert.Equal(1.141193f, win.textGood.Transform.LocalScale.X, 1e-5f);
         Assert.Equal(1.368123f, win.textNice.Transform.LocalScale.X, 1e-5f);
         Assert.Equal(0.84172f, win.textComplete.Transform.LocalScale.X, 1e-5f);
         Assert.Equal(1f, win.textPerfect.Transform.LocalScale.X, 1e-5f);
         Assert.Equal(1.937535f, win.ray.Transform.LocalScale.X, 1e-5f);
         Assert.InRange(win.line.Alpha, 0.3f, 0.99f);
-        _game.Seconds(0.7);
+        _game.StepSeconds(0.7);
         Assert.Equal(1f, win.line.Alpha);
         Assert.Equal(0f, win.button.AnchoredPosition.Y, 1e-4f);
     }
@@ -48,7 +49,7 @@ public class ResultPanelTests : IDisposable
         ShowWin();
         var ray = WinPanel.ray.GetComponent<UiRect>()!;
         float before = ray.Rotation;
-        _game.Seconds(1);
+        _game.StepSeconds(1);
         Assert.Equal(WinPanel.rayRotate, ray.Rotation - before, 0.5f);
     }
 
@@ -57,27 +58,27 @@ public class ResultPanelTests : IDisposable
     {
         ShowWin();
         var win = WinPanel;
-        _game.Seconds(0.3);
+        _game.StepSeconds(0.3);
         _game.Win.main.SetActive(false);
         Assert.Equal(0f, win.line.Alpha);
         Assert.Equal(new Vector2(0f, win.y_pos), win.button.AnchoredPosition);
         Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
-        _game.Seconds(0.5);
+        _game.StepSeconds(0.5);
         Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
 
         _game.Win.main.SetActive(true);
-        _game.Seconds(0.05);
+        _game.StepSeconds(0.05);
         Assert.Equal(Vector3.Zero, win.textGood.Transform.LocalScale);
-        _game.Seconds(0.4);
+        _game.StepSeconds(0.4);
         Assert.Equal(1.141193f, win.textGood.Transform.LocalScale.X, 1e-5f);
     }
 
     [Fact]
     public void The_lose_panel_pops_its_text_keeps_its_ray_at_nothing_and_rests_its_button_625_units_down()
     {
-        _game.Ui.FinishGameState();
+        _game.UI.FinishGameState();
         _game.Win.loseScreen.SetActive(true);
-        _game.Seconds(1.2);
+        _game.StepSeconds(1.2);
         var lose = LosePanel;
         Assert.Equal(1.141193f, lose.textBad.Transform.LocalScale.X, 1e-5f);
         Assert.Equal(Vector3.Zero, lose.ray.Transform.LocalScale);
@@ -87,11 +88,11 @@ public class ResultPanelTests : IDisposable
     [Fact]
     public void Without_the_next_level_flag_the_button_goes_to_its_own_starting_height()
     {
-        _game.Ui.FinishGameState();
+        _game.UI.FinishGameState();
         WinPanel.showNextLevelButton = false;
         _game.Win.main.SetActive(false);
         _game.Win.main.SetActive(true);
-        _game.Seconds(1.2);
+        _game.StepSeconds(1.2);
         Assert.Equal(WinPanel.y_pos, WinPanel.button.AnchoredPosition.Y, 1e-4f);
     }
 
@@ -101,11 +102,11 @@ public class ResultPanelTests : IDisposable
         ShowWin();
         int calls = 0;
         WinPanel.Invoke(() => calls++, 0.5f);
-        _game.Seconds(0.6);
+        _game.StepSeconds(0.6);
         Assert.Equal(1, calls);
         WinPanel.Invoke(() => calls++, 0.5f);
         _game.Win.main.SetActive(false);
-        _game.Seconds(0.6);
+        _game.StepSeconds(0.6);
         Assert.Equal(1, calls);
     }
 
@@ -135,7 +136,7 @@ public class ResultPanelTests : IDisposable
         Assert.Equal(400f, anim.y_pos);
 
         panel.SetActive(true);
-        _game.Seconds(1.2);
+        _game.StepSeconds(1.2);
 
         (SceneObject, float)[] pops =
             [(anim.star, 1.141193f), (anim.bluePanel, 1.368123f), (anim.textComplete, 0.84172f), (anim.textPerfect, 1f), (anim.ray, 1.937535f), (anim.ray2, 1.81709f)];

@@ -2,17 +2,18 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Ui;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
 [Collection("Game")]
 public class UIHandlerTests : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameFixture _game = GameFixture.ShippedLevels();
 
     public void Dispose() => _game.Dispose();
 
-    private UIHandler Ui => _game.Ui;
+    private UIHandler Ui => _game.UI;
 
     [Fact]
     public void The_start_screen_shows_over_the_hud_with_the_level_label_and_the_white_flash_fades_out()
@@ -24,7 +25,7 @@ public class UIHandlerTests : IDisposable
         Assert.Equal("Lvl 1", Ui.levelNumber.Text);
         var flash = _game.Scene.Screens.Flash;
         Assert.True(flash.Object.ActiveSelf);
-        _game.Seconds(0.25);
+        _game.StepSeconds(0.25);
         Assert.False(flash.Object.ActiveSelf);
         Assert.Equal(0f, flash.Color.A);
     }
@@ -61,13 +62,13 @@ public class UIHandlerTests : IDisposable
     [Fact]
     public void The_start_button_pressed_with_the_pointer_starts_the_race_and_the_label_shows_the_place()
     {
-        _game.Seconds(0.3);
-        _game.Click(Ui.startGameButton);
+        _game.StepSeconds(0.3);
+        _game.Tap(Ui.startGameButton);
         Assert.False(Ui.StartScreen.ActiveSelf);
         Assert.True(Ui.InGameScreen.ActiveSelf);
         Assert.Equal(PlayerState.Run, Controller.instance!.state);
         Assert.True(RoadsideRush.Game.Effects.EffectHandler.instance!.GunShotParticles!.LiveCount > 0, "the start gun fired");
-        _game.Seconds(0.5);
+        _game.StepSeconds(0.5);
         string expected = Level.GetCurrentPosition().ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, Controller.instance.canvas.text.Text);
         Assert.True(Controller.instance.canvas.Object.ActiveSelf);
@@ -90,7 +91,7 @@ public class UIHandlerTests : IDisposable
     {
         var label = Controller.instance!.canvas.text;
         label.Text = "7";
-        _game.Frames(5);
+        _game.Step(5);
         Assert.Equal(PlayerState.Idle, Controller.instance.state);
         Assert.Equal("7", label.Text);
         Ui.SetZeroPosition();
@@ -126,21 +127,21 @@ public class UIHandlerTests : IDisposable
     [Fact]
     public void The_next_level_button_keeps_the_panel_up_for_2_3_s_and_changes_the_level_under_the_flash_after_1_s()
     {
-        _game.Seconds(0.3);
+        _game.StepSeconds(0.3);
         Ui.FinishGameState();
         Ui.winScreen.SetWinScreen(0);
-        _game.Seconds(1);                       // the button has slid in
+        _game.StepSeconds(1);                       // the button has slid in
         var manager = LevelManager.instance!;
         var flash = _game.Scene.Screens.Flash;
         Assert.False(flash.Object.ActiveSelf);
 
-        _game.Click(Ui.nextLevelButton!);
+        _game.Tap(Ui.nextLevelButton!);
         Assert.True(Ui.panel.ActiveSelf);
         double pressed = RoadsideRush.Engine.Time.GameTime.Time - 1.0 / 60;
         double flashAt = -1, builtAt = -1, panelOffAt = -1;
         for (int i = 0; i < 200 && panelOffAt < 0; i++)
         {
-            _game.Frames(1);
+            _game.Step(1);
             double t = RoadsideRush.Engine.Time.GameTime.Time - pressed;
             if (flashAt < 0 && flash.Object.ActiveSelf) flashAt = t;
             if (builtAt < 0 && manager.currentLevel == 2) builtAt = t;
@@ -157,13 +158,13 @@ public class UIHandlerTests : IDisposable
     [Fact]
     public void The_panel_catches_the_pointer_during_the_change_so_a_second_press_starts_nothing()
     {
-        _game.Seconds(0.3);
+        _game.StepSeconds(0.3);
         Ui.FinishGameState();
         Ui.winScreen.SetWinScreen(0);
-        _game.Seconds(1);
-        _game.Click(Ui.nextLevelButton!);
-        _game.Click(Ui.nextLevelButton!);
-        _game.Seconds(3);
+        _game.StepSeconds(1);
+        _game.Tap(Ui.nextLevelButton!);
+        _game.Tap(Ui.nextLevelButton!, evenIfCovered: true); // under the change panel
+        _game.StepSeconds(3);
         Assert.Equal(2, LevelManager.instance!.currentLevel);
         Assert.Equal(1, Ui.nextLevelButton!.ClickCount);
     }

@@ -1,18 +1,19 @@
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Storage;
+using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
 [Collection("Game")]
 public class WinScreenTests : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameFixture _game = GameFixture.ShippedLevels();
 
     public void Dispose() => _game.Dispose();
 
     /// <summary>Notes whether the win and lose panels were on when each analytics line arrived.</summary>
-    private sealed class ScreenProbe(GameWorld game) : IAnalyticsSink
+    private sealed class ScreenProbe(GameFixture game) : IAnalyticsSink
     {
         public readonly List<(bool Win, bool Lose)> AtEvent = new();
         public void Append(string jsonLine) => AtEvent.Add((game.Win.main.ActiveSelf, game.Win.loseScreen.ActiveSelf));
@@ -46,12 +47,12 @@ public class WinScreenTests : IDisposable
     [InlineData(3, "gameOver")]
     public void The_result_panel_plays_its_sound_when_it_shows_and_buttons_tap(int place, string sound)
     {
-        _game.Ui.FinishGameState();
+        _game.UI.FinishGameState();
         _game.Win.SetWinScreen(place);
-        Assert.Equal(sound, _game.Sound.Played[^1].Sound);
-        _game.Seconds(1);
-        _game.Click(place == 0 ? _game.Ui.nextLevelButton! : _game.Scene.Screens.RestartButtons[1]);
-        Assert.Equal("tap", _game.Sound.Played[^1].Sound);
+        Assert.Equal(sound, _game.Sound!.Played[^1].Sound);
+        _game.StepSeconds(1);
+        _game.Tap(place == 0 ? _game.UI.nextLevelButton! : _game.Scene.Screens.RestartButtons[1]);
+        Assert.Equal("tap", _game.Sound!.Played[^1].Sound);
     }
 
     [Fact]

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace RoadsideRush.Engine.Desktop.Drawing;
+
+/// <summary>
+/// The GPU copies of engine meshes, uploaded the first time a mesh is drawn and again only when its
+/// version changes. Each sub-mesh is stored indexed, cut into ground tiles when it spreads wide and
+/// into chunks when it has more vertices than the library's 16-bit index reaches. A mesh left undrawn for a while (the track of a level
+/// that was replaced) is unloaded, and uploaded again should it come back.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is dropped.</summary>
+    private const int KeepFrames = 600;
+
+    /// <summary>The uploaded chunks of one mesh, the sub-mesh (material slot) each belongs to, and where each lies.</summary>
+    public sealed class Entry
+    {
+        public long LastFrame;
+        public int Version;
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public int[] SubMeshOf = Array.Empty<int>();
+
+        /// <summary>Centre and radius of a sphere around each chunk, in object units.</summary>
+        public Vector3[] Centre = Array.Empty<Vector3>();
+        public float[] Radius = Array.Empty<float>();
+
+        /// <summary>Per chunk: true when its sub-mesh is closed, so faces turned away can be skipped.</summary>
+        public bool[] Closed = Array.Empty<bool>();
+
+        /// <summary>Per chunk: its longest triangle edge, object units.</summary>
+        public float[] LongestEdge = Array.Empty<float>();
+    }
+
+    /// <summary>A chunk before upload.</summary>
+    private readonly record struct Piece(RlMesh Mesh, int SubMesh, Vector3 Centre, float Radius, bool Closed, float LongestEdge);
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>Called once per drawn frame: counts frames and now and then drops meshes that went undrawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastFrame > KeepFrames) _stale.Add(id);
+        for (int i = 0; i < _stale.Count; i++)
+        {
+            Unload(_entries[_stale[i]]);
+            _entries.Remove(_stale[i]);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>The uploaded chunks of <paramref name="mesh"/> (one or more per sub-mesh).</summary>
+    public Entry Get(Rendering.Mesh mesh)
+    {
+        if (_entries.TryGetValue(mesh.Id, out var e))
+        {
+            e.LastFrame = _frame;
+            if (e.Version == mesh.Version) return e;
+            Unload(e);
+        }
+        else
+        {
+            e = new Entry { LastFrame = _frame };
+            _entries[mesh.Id] = e;
+        }
+        e.Version = mesh.Version;
+        var pieces = new List<Piece>();
+        for (int s = 0; s < mesh.SubMeshes.Count; s++) UploadSubMesh(mesh, s, pieces);
+        e.Parts = new RlMesh[pieces.Count];
+        e.SubMeshOf = new int[pieces.Count];
+        e.Centre = new Vector3[pieces.Count];
+        e.Radius = new float[pieces.Count];
+        e.Closed = new bool[pieces.Count];
+        e.LongestEdge = new float[pieces.Count];
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            e.Parts[i] = pieces[i].Mesh;
+            e.SubMeshOf[i] = pieces[i].SubMesh;
+            e.Centre[i] = pieces[i].Centre;
+            e.Radius[i] = pieces[i].Radius;
+            e.Closed[i] = pieces[i].Closed;
+            e.LongestEdge[i] = pieces[i].LongestEdge;
+        }
+        return e;
+    }
+
+    /// <summary>
+    /// One sub-mesh as indexed chunks. A sub-mesh spread wide (a track, a level's trees) is cut
+    /// into tiles on the ground, so the parts out of view are not drawn; each tile is further split
+    /// where it passes the library's 16-bit index (65535 vertices), so shared vertices are shaded once.
+    /// Each chunk holds whole triangles of the sub-mesh, in order.
+    /// </summary>
+    private static void UploadSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
+    {
+        var sub = mesh.SubMeshes[subIndex];
+        var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out _);
+        var local = new int[mesh.Vertices.Length];
+        Array.Fill(local, -1);
+        var used = new List<int>();
+        var indices = new List<ushort>();
+        foreach (var tile in Tiles(mesh, tris))
+        {
+            foreach (int t in tile)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++) if (local[tris[t + k]] < 0) fresh++;
+                if (used.Count + fresh > ushort.MaxValue)
+                {
+                    pieces.Add(Build(mesh, used, indices, subIndex, closed));
+                    foreach (int v in used) local[v] = -1;
+                    used.Clear();
+                    indices.Clear();
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if (local[v] < 0) { local[v] = used.Count; used.Add(v); }
+                    indices.Add((ushort)local[v]);
+                }
+            }
+            if (indices.Count > 0) pieces.Add(Build(mesh, used, indices, subIndex, closed));
+            foreach (int v in used) local[v] = -1;
+            used.Clear();
+            indices.Clear();
+        }
+    }
+
+    /// <summary>Side of a ground tile, object units.</summary>
+    internal const float TileSize = 24f;
+
+    /// <summary>The triangles (first index of each) grouped by the ground tile their centre lies in; one group for a small mesh.</summary>
+    private static List<List<int>> Tiles(Rendering.Mesh mesh, int[] tris)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var tiles = new List<List<int>>();
+        if (mesh.Vertices.Length < 2048 || MathF.Max(size.X, size.Z) < TileSize * 2f)
+        {
+            var all = new List<int>(tris.Length / 3);
+            for (int t = 0; t < tris.Length; t += 3) all.Add(t);
+            tiles.Add(all);
+            return tiles;
+        }
+        var byCell = new Dictionary<(int, int), List<int>>();
+        var v = mesh.Vertices;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var c = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f - mesh.BoundsMin;
+            var key = ((int)(c.X / TileSize), (int)(c.Z / TileSize));
+            if (!byCell.TryGetValue(key, out var list)) { byCell[key] = list = new List<int>(); tiles.Add(list); }
+            list.Add(t);
+        }
+        return tiles;
+    }
+
+    private static Piece Build(Rendering.Mesh mesh, List<int> used, List<ushort> indices, int subMesh, bool closed)
+    {
+        float longest = 0f;
+        for (int i = 0; i < indices.Count; i += 3)
+        {
+            Vector3 a = mesh.Vertices[used[indices[i]]], b = mesh.Vertices[used[indices[i + 1]]], c = mesh.Vertices[used[indices[i + 2]]];
+            longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+        }
+        int n = used.Count;
+        var m = new RlMesh { VertexCount = n, TriangleCount = indices.Count / 3 };
+        // The library frees these with its own allocator when the mesh is unloaded.
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        var colors = mesh.Colors;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            int v = used[i];
+            var p = mesh.Vertices[v];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            var nn = mesh.Normals[v];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            var c = colors != null ? colors[v] : Rendering.Color.White;
+            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
+        }
+        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return new Piece(m, subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f, closed, MathF.Sqrt(longest));
+    }
+
+    private static void Unload(Entry e)
+    {
+        foreach (var m in e.Parts) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+        e.Parts = Array.Empty<RlMesh>();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
+    }
+}

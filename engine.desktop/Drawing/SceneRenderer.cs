@@ -1,0 +1,304 @@
+using System.Numerics;
+using Raylib_cs;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Engine.Desktop.Drawing;
+
+/// <summary>
+/// Draws the 3D scene of a world with its main camera: lit meshes (opaque, then see-through),
+/// the sky behind them, blob shadows and particles. Whatever lies wholly out of view is left out: whole renderers, and
+/// the ground tiles of big meshes. Closed shapes skip their faces turned away from the camera, and
+/// round built-in shapes small on the screen are drawn with fewer sides (see <see cref="PrimitiveLods"/>).
+/// </summary>
+/// <remarks>
+/// The world is left-handed and the graphics library right-handed. The camera's own view and
+/// projection matrices (x right, y up, z forward) go to the library unchanged, which mirrors X
+/// relative to the library's convention, so +X lands on the right of the screen. Mirroring flips
+/// the triangle winding, so the faces skipped are the library's "front" ones (the back ones under a
+/// mirroring model matrix). Open meshes are drawn double-sided and the shader lights whichever face is seen.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int Triangles = 0x0004; // immediate-mode triangle list
+    private const int ShadowSegments = 14;
+    private const float ShadowLift = 0.045f;
+
+    /// <summary>Longest triangle edge (world units) whose fog may be worked out per vertex.</summary>
+    private const float SmallTriangleEdge = 4f;
+
+    private readonly LitShader _shader = new(prelit: false, fragmentFog: true);        // big triangles
+    private readonly LitShader _smallShader = new(prelit: false, fragmentFog: false);  // small triangles
+    private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
+    private readonly LitShader _prelitFogged = new(prelit: true, fragmentFog: false);  // the closed batch, fogged already
+    private readonly MeshCache _meshes = new();
+    private readonly DrawBatch _batch = new(closedShapes: true, fogHere: true);       // closed, small triangles
+    private readonly DrawBatch _openBatch = new(closedShapes: false, fogHere: false); // the rest: both faces
+    private readonly ShapeCache _shapes = new();
+    private readonly SkyPainter _sky = new();
+    private readonly List<MeshRenderer> _direct = new();
+    private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
+
+    public SceneRenderer()
+    {
+        for (int i = 0; i <= ShadowSegments; i++)
+        {
+            float a = MathF.PI * 2f * i / ShadowSegments;
+            _circle[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+    }
+
+    /// <summary>Meshes drawn in the last frame (sub-mesh draws).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Vertices of meshes drawn on their own (big or special ones) in the last frame.</summary>
+    public int DirectVertices { get; private set; }
+
+    /// <summary>Vertices of small meshes batched in the last frame.</summary>
+    public int BatchedVertices => _batch.Vertices + _openBatch.Vertices;
+
+    /// <summary>Renderers skipped in the last frame as out of view.</summary>
+    public int Culled { get; private set; }
+
+    private Matrix4x4 _view;
+    private float _tanH, _tanV, _near, _far, _pixelsAtUnitDepth;
+    private int _cull = -1; // the culling now set: 0 none, 1 the library's front faces, 2 its back faces
+
+    /// <summary>Distinct meshes uploaded so far.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Draw(World world, Camera camera, int width, int height)
+    {
+        DrawCalls = 0;
+        DirectVertices = 0;
+        Culled = 0;
+        var light = SceneLighting.Current;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        // The library keeps column-vector matrices; ours are row-vector, hence the transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _cull = 0; // whatever was drawn before may have changed it
+
+        var eye = camera.Position + camera.ShakeOffset;
+        _shader.SetScene(light, eye);
+        _smallShader.SetScene(light, eye);
+        _prelitShader.SetScene(light, eye);
+        _batch.Begin(light, eye);
+        _openBatch.Begin(light, eye);
+        _view = view;
+        _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
+        _near = camera.Near;
+        _far = camera.Far;
+        _pixelsAtUnitDepth = height * 0.5f / _tanV;
+        Gather(world);
+        _batch.Upload();
+        _openBatch.Upload();
+        // Opaque things overwrite what they cover, so blending is off. Roughly nearest first, so
+        // fewer pixels behind are shaded: the figures and props, the big meshes, then the open
+        // batch (the ground and what lies flat on it), and the sky where nothing was drawn.
+        Rlgl.DisableColorBlend();
+        SetCull(1);
+        _batch.Draw(_prelitFogged.Material);
+        DrawDirect(opaque: true);
+        SetCull(0);
+        _openBatch.Draw(_prelitShader.Material);
+        DrawCalls += _batch.Draws + _openBatch.Draws;
+        Rlgl.EnableColorBlend();
+        _sky.Paint(light);
+
+        // Shadows and see-through things test depth but do not write it.
+        Rlgl.DisableDepthMask();
+        DrawShadows(world);
+        DrawDirect(opaque: false);
+        SetCull(0);
+        DrawParticles(world, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        _meshes.EndFrame();
+        _shapes.EndFrame();
+    }
+
+    /// <summary>Sets face culling: 0 none, 1 the library's front faces (outer faces of closed shapes kept), 2 its back faces (the same under a mirroring model).</summary>
+    private void SetCull(int mode)
+    {
+        if (mode == _cull) return;
+        if (mode == 0) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mode == 1 ? 0 : 1); // 0: front faces, 1: back faces
+        }
+        _cull = mode;
+    }
+
+    /// <summary>
+    /// Sorts the visible renderers: small opaque ones go into the batch, the rest into the list
+    /// drawn one by one. Nothing is drawn yet.
+    /// </summary>
+    private void Gather(World world)
+    {
+        _direct.Clear();
+        var list = RenderRegistry.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            if (mesh == null || !r.Visible || r.Object.World != world) continue;
+            var first = r.MaterialFor(0);
+            if (first == null) continue;
+            var world4 = r.Transform.WorldMatrix;
+            var centre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+            float scale = MaxScale(world4);
+            if (!InView(centre, radius * scale, world4, out float depth)) { Culled++; continue; }
+            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
+            {
+                // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
+                float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);
+                var shape = _shapes.Get(mesh, shown);
+                (shape.Closed && shape.LongestEdge * scale <= SmallTriangleEdge ? _batch : _openBatch).Add(shape, world4, first.Color);
+            }
+            else _direct.Add(r);
+        }
+    }
+
+    /// <summary>Draws the gathered renderers that are not batched: the opaque or the see-through materials.</summary>
+    private void DrawDirect(bool opaque)
+    {
+        for (int i = 0; i < _direct.Count; i++)
+        {
+            var r = _direct[i];
+            var gpu = _meshes.Get(r.Mesh!);
+            var parts = gpu.Parts;
+            var world4 = r.Transform.WorldMatrix;
+            var model = Matrix4x4.Transpose(world4);
+            float scale = MaxScale(world4);
+            int closedCull = world4.GetDeterminant() >= 0f ? 1 : 2;
+            for (int s = 0; s < parts.Length; s++)
+            {
+                var m = r.MaterialFor(gpu.SubMeshOf[s]);
+                if (m == null || parts[s].VertexCount == 0) continue;
+                bool isOpaque = m.Color.A >= 0.999f;
+                if (isOpaque != opaque || m.Color.A <= 0.001f) continue;
+                // The renderer as a whole is in view; a mesh in many chunks is checked chunk by chunk.
+                if (parts.Length > 1 && !InView(gpu.Centre[s], gpu.Radius[s] * scale, world4, out _)) continue;
+                SetCull(gpu.Closed[s] && isOpaque ? closedCull : 0);
+                var shader = gpu.LongestEdge[s] * scale <= SmallTriangleEdge ? _smallShader : _shader;
+                shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
+                shader.SetMaterial(m);
+                Raylib.DrawMesh(parts[s], shader.Material, model);
+                DrawCalls++;
+                DirectVertices += parts[s].VertexCount;
+            }
+        }
+    }
+
+    /// <summary>The largest axis scale of a transform: it bounds how far a sphere can stretch.</summary>
+    private static float MaxScale(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    /// <summary>
+    /// False when the sphere at <paramref name="centre"/> (object units) of <paramref name="radius"/>
+    /// (world units) lies wholly outside the view: behind, too far, or off a side. Gives the view depth of its centre.
+    /// </summary>
+    private bool InView(Vector3 centre, float radius, in Matrix4x4 world, out float depth)
+    {
+        var v = Vector3.Transform(Vector3.Transform(centre, world), _view);
+        depth = v.Z;
+        if (v.Z + radius < _near || v.Z - radius > _far) return false;
+        // Side planes through the eye: |x| = z tanH, |y| = z tanV.
+        if ((MathF.Abs(v.X) - v.Z * _tanH) / MathF.Sqrt(1f + _tanH * _tanH) > radius) return false;
+        if ((MathF.Abs(v.Y) - v.Z * _tanV) / MathF.Sqrt(1f + _tanV * _tanV) > radius) return false;
+        return true;
+    }
+
+    private void DrawShadows(World world)
+    {
+        var list = RenderRegistry.Shadows;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Object.World != world) continue;
+            // Above the track and its markings (0.02 and 0.035 up), or the disc fights them for depth in stripes.
+            var p = s.GroundPoint + new Vector3(0f, ShadowLift, 0f);
+            float k = s.HeightFactor;
+            float radius = s.Radius * k;
+            byte centre = RaylibColors.ToByte(s.Strength * k);
+            Rlgl.CheckRenderBatchLimit(ShadowSegments * 3);
+            Rlgl.Begin(Triangles);
+            for (int j = 0; j < ShadowSegments; j++)
+            {
+                var a = _circle[j] * radius;
+                var b = _circle[j + 1] * radius;
+                Rlgl.Color4ub(0, 0, 0, centre);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Rlgl.Vertex3f(p.X + a.X, p.Y, p.Z + a.Y);
+                Rlgl.Vertex3f(p.X + b.X, p.Y, p.Z + b.Y);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private static void DrawParticles(World world, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var list = RenderRegistry.Particles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var fx = list[i];
+            if (fx.Object.World != world || fx.LiveCount == 0) continue;
+            var toWorld = fx.WorldSpace ? Matrix4x4.Identity : fx.Transform.WorldMatrix;
+            var live = fx.Live;
+            for (int j = 0; j < live.Length; j++)
+            {
+                ref readonly var p = ref live[j];
+                var c = fx.ColorOf(p);
+                if (c.A <= 0.004f) continue;
+                float h = fx.SizeOf(p) * 0.5f;
+                var centre = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+                var dx = right * h;
+                var dy = up * h;
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(Triangles);
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Vertex(centre - dx - dy); Vertex(centre + dx - dy); Vertex(centre + dx + dy);
+                Vertex(centre - dx - dy); Vertex(centre + dx + dy); Vertex(centre - dx + dy);
+                Rlgl.End();
+            }
+        }
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _batch.Dispose();
+        _openBatch.Dispose();
+        _sky.Dispose();
+        _shader.Dispose();
+        _smallShader.Dispose();
+        _prelitShader.Dispose();
+        _prelitFogged.Dispose();
+    }
+}

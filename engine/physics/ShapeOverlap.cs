@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace RoadsideRush.Engine.Physics;
+
+/// <summary>
+/// Exact overlap tests between world shapes. Sphere and capsule pairs and sphere-box are closed
+/// forms, box-box is the separating-axis test, capsule-box goes through the rigid-body library's
+/// convex overlap search. Touching counts as overlapping. Nothing here allocates.
+/// </summary>
+internal static class ShapeOverlap
+{
+    /// <summary>Smallest half extent or radius, so a zero size stays a valid shape.</summary>
+    public const float MinExtent = 1e-4f;
+
+    public static bool Overlap(ref WorldShape a, ref WorldShape b)
+    {
+        if (!a.BoundsOverlap(b)) return false;
+        switch (a.Kind)
+        {
+            case ShapeKind.Sphere:
+                return b.Kind switch
+                {
+                    ShapeKind.Sphere => Within(Vector3.DistanceSquared(a.Center, b.Center), a.Radius + b.Radius),
+                    ShapeKind.Capsule => Within(PointSegmentDistanceSquared(a.Center, b.SegmentA, b.SegmentB), a.Radius + b.Radius),
+                    _ => SphereBox(ref a, ref b),
+                };
+            case ShapeKind.Capsule:
+                return b.Kind switch
+                {
+                    ShapeKind.Sphere => Within(PointSegmentDistanceSquared(b.Center, a.SegmentA, a.SegmentB), a.Radius + b.Radius),
+                    ShapeKind.Capsule => Within(SegmentSegmentDistanceSquared(a.SegmentA, a.SegmentB, b.SegmentA, b.SegmentB), a.Radius + b.Radius),
+                    _ => CapsuleBox(ref a, ref b),
+                };
+            default:
+                return b.Kind switch
+                {
+                    ShapeKind.Sphere => SphereBox(ref b, ref a),
+                    ShapeKind.Capsule => CapsuleBox(ref b, ref a),
+                    _ => BoxBox(ref a, ref b),
+                };
+        }
+    }
+
+    private static bool Within(float distanceSquared, float reach) => distanceSquared <= reach * reach;
+
+    public static float PointSegmentDistanceSquared(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + ab * t);
+    }
+
+    /// <summary>Squared distance between segments p1-q1 and p2-q2 (closest points by clamped parameters).</summary>
+    public static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
+    {
+        Vector3 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
+        float a = d1.LengthSquared(), e = d2.LengthSquared(), f = Vector3.Dot(d2, r);
+        float s, t;
+        const float eps = 1e-12f;
+        if (a <= eps && e <= eps) return r.LengthSquared();
+        if (a <= eps)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= eps)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > eps ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0f) { t = 0f; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1f) { t = 1f; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
+    }
+
+    /// <summary>Closest point of a box to a world point.</summary>
+    public static Vector3 ClosestPointOnBox(Vector3 p, ref WorldShape box)
+    {
+        var inv = Quaternion.Conjugate(box.Rotation);
+        Vector3 local = Vector3.Transform(p - box.Center, inv);
+        local = Vector3.Clamp(local, -box.HalfExtents, box.HalfExtents);
+        return box.Center + Vector3.Transform(local, box.Rotation);
+    }
+
+    private static bool SphereBox(ref WorldShape sphere, ref WorldShape box) =>
+        Within(Vector3.DistanceSquared(ClosestPointOnBox(sphere.Center, ref box), sphere.Center), sphere.Radius);
+
+    private static bool CapsuleBox(ref WorldShape capsule, ref WorldShape box)
+    {
+        var capsuleSupport = new SupportPrimitives.Capsule(capsule.Radius, capsule.SegmentHalf);
+        var boxSupport = new SupportPrimitives.Box(box.HalfExtents.ToJ());
+        JQuaternion qa = capsule.Rotation.ToJ(), qb = box.Rotation.ToJ();
+        JVector pa = capsule.Center.ToJ(), pb = box.Center.ToJ();
+        return NarrowPhase.Overlap(in capsuleSupport, in boxSupport, in qa, in qb, in pa, in pb);
+    }
+
+    /// <summary>Separating-axis test of two oriented boxes: the 3 + 3 face axes and the 9 edge cross products.</summary>
+    private static bool BoxBox(ref WorldShape a, ref WorldShape b)
+    {
+        var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
+        var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
+        Span<Vector3> ua = stackalloc Vector3[3];
+        Span<Vector3> ub = stackalloc Vector3[3];
+        ua[0] = new Vector3(ma.M11, ma.M12, ma.M13);
+        ua[1] = new Vector3(ma.M21, ma.M22, ma.M23);
+        ua[2] = new Vector3(ma.M31, ma.M32, ma.M33);
+        ub[0] = new Vector3(mb.M11, mb.M12, mb.M13);
+        ub[1] = new Vector3(mb.M21, mb.M22, mb.M23);
+        ub[2] = new Vector3(mb.M31, mb.M32, mb.M33);
+        Span<float> ea = stackalloc float[3] { a.HalfExtents.X, a.HalfExtents.Y, a.HalfExtents.Z };
+        Span<float> eb = stackalloc float[3] { b.HalfExtents.X, b.HalfExtents.Y, b.HalfExtents.Z };
+
+        // R expresses b's axes in a's frame; the epsilon keeps near-parallel edge axes from
+        // reporting a false separation.
+        Span<float> r = stackalloc float[9];
+        Span<float> absR = stackalloc float[9];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(ua[i], ub[j]);
+                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f;
+            }
+
+        Vector3 d = b.Center - a.Center;
+        Span<float> t = stackalloc float[3] { Vector3.Dot(d, ua[0]), Vector3.Dot(d, ua[1]), Vector3.Dot(d, ua[2]) };
+
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = eb[0] * absR[i * 3] + eb[1] * absR[i * 3 + 1] + eb[2] * absR[i * 3 + 2];
+            if (MathF.Abs(t[i]) > ea[i] + rb) return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ea[0] * absR[j] + ea[1] * absR[3 + j] + ea[2] * absR[6 + j];
+            float tj = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
+            if (MathF.Abs(tj) > ra + eb[j]) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = ea[i1] * absR[i2 * 3 + j] + ea[i2] * absR[i1 * 3 + j];
+                float rb = eb[j1] * absR[i * 3 + j2] + eb[j2] * absR[i * 3 + j1];
+                float dist = MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]);
+                if (dist > ra + rb) return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text;
+using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content;
+
+namespace RoadsideRush.Tests.Game.Flow;
+
+[Collection("Game")]
+public sealed class DeterminismTests
+{
+    /// <summary>
+    /// Plays the shipped levels with the autoplayer for <paramref name="seconds"/> of game time from
+    /// <paramref name="seed"/>; gives the race lines and, every half second, where each runner stands.
+    /// </summary>
+    private static (string[] Races, string Positions) Play(int seed, double seconds)
+    {
+        using var game = new GameFixture(new GameOptions { StartLevel = 1 }, seed: seed);
+        AutoPlayer.Install();
+        var positions = new StringBuilder();
+        for (int half = 0; half < seconds * 2; half++)
+        {
+            game.StepSeconds(0.5);
+            var p = game.Player.Transform.Position;
+            positions.Append(CultureInfo.InvariantCulture, $"{half}: player {p.X:R} {p.Y:R} {p.Z:R}");
+            foreach (var rival in game.Rivals)
+            {
+                var r = rival.Transform.Position;
+                positions.Append(CultureInfo.InvariantCulture, $" | {r.X:R} {r.Y:R} {r.Z:R}");
+            }
+            positions.AppendLine();
+        }
+        return (game.Races.Select(r => r.ToJson()).ToArray(), positions.ToString());
+    }
+
+    [Fact]
+    public void Two_runs_from_one_seed_give_the_same_races_and_the_same_runner_positions()
+    {
+        var first = Play(seed: 7, seconds: 45);
+        var second = Play(seed: 7, seconds: 45);
+
+        Assert.NotEmpty(first.Races); // the runs went through at least one whole race
+        Assert.Equal(first.Races, second.Races);
+        Assert.Equal(first.Positions, second.Positions);
+
+        // The seed reaches the race: another one moves the rivals elsewhere.
+        var other = Play(seed: 8, seconds: 45);
+        Assert.NotEqual(first.Positions, other.Positions);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Game.Flow;
+
+namespace RoadsideRush.Tests.Game.Player;
+
+/// <summary>
+/// Roadside spectators in the real game scene: a straight 200-unit test track (finish at 60 %),
+/// the runner steered by setting its lane, the finger worked through the scripted pointer.
+/// </summary>
+[Collection("Game")]
+public class SpectatorTests
+{
+    private const float Length = 200f;
+
+    private static readonly Vector2 Finger = new(270, 700);
+
+    private static GameFixture Race(string spectators, string rivals = "")
+    {
+        var file = TestLevels.File("S", rivals, spectators, Length);
+        var game = new GameFixture(new GameOptions { Levels = [new LevelTemplate(file)] });
+        game.Tap(game.UI.startGameButton);
+        Assert.Equal(PlayerState.Run, Player.state);
+        return game;
+    }
+
+    private static Controller Player => Controller.instance!;
+
+    private static List<Spectator> Spectators()
+    {
+        var list = new List<Spectator>();
+        Level.currentLevel!.Object.GetComponentsInChildren(list);
+        return list.OrderBy(s => s.mainFollower!.percent).ToList();
+    }
+
+    private static List<EnemyRun> Rivals()
+    {
+        var list = new List<EnemyRun>();
+        Level.currentLevel!.Object.GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>Puts the player <paramref name="units"/> along the track in lane <paramref name="lane"/>.</summary>
+    private static void Place(GameFixture game, float units, float lane)
+    {
+        Player.pathFollower.percent = units / Length;
+        Player.pathFollower.offset = new Vector2(lane, 0f);
+        game.Step(2);
+    }
+
+    private static void PlaceRival(GameFixture game, EnemyRun r, float units, float lane)
+    {
+        r.pathFollower.percent = units / Length;
+        r.pathFollower.offset = new Vector2(lane, 0f);
+        r.x_pos = lane;
+        game.Step(1);
+    }
+
+    private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
+
+    private static bool Limp(Spectator s) => s.ragdollOn!.IsRagdoll && !s.IsFlying;
+
+    [Fact]
+    public void A_high_five_speeds_up_the_running_player_and_a_rival_but_not_the_player_in_fever()
+    {
+        using var game = Race("""{"kind":"highFive","side":"right","at":0.2},{"kind":"highFive","side":"right","at":0.35}""",
+            """{"offset":1.9,"color":"#e74c3c"}""");
+        var (first, second) = (Spectators()[0], Spectators()[1]);
+        var rival = Rivals()[0];
+
+        // Running past in the right lane: a raised hand, the right hand up, one speed-up counted.
+        Place(game, 33f, 1.85f);
+        bool raised = false, playerHand = false;
+        Assert.True(game.WaitUntil(() =>
+        {
+            raised |= first.animator!.GetBool("handUp");
+            playerHand |= Player.playerAnimationHandler != null && game.Scene.Player.Animator.GetBool("rightHand");
+            return Player.pathFollower.percent * Length > 43f;
+        }, 5));
+        Assert.True(raised && playerHand);
+        Assert.Equal(1, Player.speedController.speedUpsCount);
+        Assert.Equal(1, RaceTally.HighFives);
+        Assert.False(first.animator!.GetBool("handUp"));
+
+        // In fever: no hand, no burst, no speed-up; the rival passing the same hand gets its own.
+        for (int i = 0; i < 10; i++) Controller.AddSpeedUp();
+        game.Step(1);
+        Assert.Equal(PlayerState.Fever, Player.state);
+        int ups = Player.speedController.speedUpsCount;
+        Place(game, 62f, 1.85f);
+        PlaceRival(game, rival, 66f, 1.9f);
+        int rivalUps = rival.speedController.speedUpsCount;
+        bool raisedInFever = false;
+        Assert.True(game.WaitUntil(() =>
+        {
+            raisedInFever |= second.animator!.GetBool("handUp") && Player.pathFollower.percent * Length < 70.5f;
+            return Player.pathFollower.percent * Length > 76f && rival.pathFollower.percent * Length > 72f;
+        }, 5));
+        Assert.Equal(ups, Player.speedController.speedUpsCount);
+        Assert.Equal(1, RaceTally.HighFives);
+        Assert.Equal(1, RaceTally.Fevers);
+        Assert.True(rival.speedController.speedUpsCount > rivalUps, "the rival got its high five");
+        Assert.False(raisedInFever && rival.pathFollower.percent * Length < 68f);
+    }
+
+    [Theory]
+    [InlineData("left", -1.85f, "leftHand")]
+    [InlineData("right", 1.85f, "rightHand")]
+    public void A_spectator_raises_the_players_hand_on_its_side_and_the_left_one_is_mirrored(string side, float lane, string hand)
+    {
+        using var game = Race($$"""{"kind":"highFive","side":"{{side}}","at":0.2}""");
+        var s = Spectators()[0];
+        Assert.Equal(side == "left" ? -1f : 1f, s.mainObj.Transform.LocalScale.X);
+        Place(game, 36f, lane);
+        bool up = false;
+        string other = hand == "leftHand" ? "rightHand" : "leftHand";
+        bool otherUp = false;
+        game.WaitUntil(() =>
+        {
+            up |= game.Scene.Player.Animator.GetBool(hand);
+            otherUp |= game.Scene.Player.Animator.GetBool(other);
+            return Player.pathFollower.percent * Length > 43f;
+        }, 5);
+        Assert.True(up);
+        Assert.False(otherUp);
+        Assert.Equal(1, RaceTally.HighFives);
+    }
+
+    [Fact]
+    public void The_arrow_animation_is_made_once_when_the_player_first_comes_near()
+    {
+        using var game = Race("""{"kind":"swing","side":"left","at":0.4},{"kind":"highFive","side":"right","at":0.45}""");
+        var swing = Spectators()[0];
+        var five = Spectators()[1];
+        Place(game, 40f, 0f);
+        Assert.Null(swing.arrowAnim);
+        Place(game, 52f, 0f); // 28 units before the swing spectator
+        Assert.NotNull(swing.arrowAnim);
+        Assert.Null(five.arrowAnim);                // 38 away
+        Place(game, 62f, 0f);
+        var made = (swing.arrowAnim, five.arrowAnim);
+        Assert.NotNull(made.Item2);
+        // Away and near again: the same animations.
+        Place(game, 20f, 0f);
+        Place(game, 70f, 0f);
+        Assert.Same(made.Item1, swing.arrowAnim);
+        Assert.Same(made.Item2, five.arrowAnim);
+    }
+
+    [Fact]
+    public void A_grab_needs_the_finger_down_in_reach_and_nothing_held()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2},{"kind":"swing","side":"right","at":0.3}""");
+        var (first, second) = (Spectators()[0], Spectators()[1]);
+
+        // The finger up through the whole reach: no grab, and leaving clears the reach.
+        Place(game, 36f, 1.4f);
+        bool within = false;
+        game.WaitUntil(() => { within |= first.PlayerWithin; return Player.pathFollower.percent * Length > 43f; }, 5);
+        Assert.True(within);
+        Assert.False(first.PlayerWithin);
+        Assert.Null(Player.rotationBody);
+
+        // The finger already down on entry: the grab comes on the first frame inside.
+        Place(game, 34f, 1.4f);
+        game.Pointer.Set(true, Finger);
+        Assert.True(game.WaitUntil(() => first.PlayerWithin || Player.rotationBody != null, 3));
+        Assert.Same(first, Player.rotationBody);
+        Assert.Equal(PlayerState.Rotate, Player.state);
+        Assert.True(first.mainObj.IsDescendantOf(Player.Object));
+        Assert.False(first.PlayerWithin);
+
+        // Holding one, the next one is not grabbed, and its reach is cleared on leaving.
+        Place(game, 56f, 1.4f);
+        within = false;
+        game.WaitUntil(() => { within |= second.PlayerWithin; return Player.pathFollower.percent * Length > 64f; }, 5);
+        Assert.True(within);
+        Assert.Same(first, Player.rotationBody);
+        Assert.False(second.mainObj.IsDescendantOf(Player.Object));
+        Assert.False(second.PlayerWithin);
+    }
+
+    /// <summary>Grabs the swing spectator at 20 % and keeps the finger down.</summary>
+    private static Spectator Grab(GameFixture game)
+    {
+        var s = Spectators()[0];
+        Place(game, 37f, 1.4f);
+        game.Pointer.Set(true, Finger);
+        Assert.True(game.WaitUntil(() => Player.rotationBody == s, 3));
+        game.StepSeconds(0.5);
+        return s;
+    }
+
+    private static void Release(GameFixture game)
+    {
+        game.Pointer.Set(false, Finger);
+        game.Step(1);
+        Assert.Equal(PlayerState.Run, Player.state);
+    }
+
+    [Fact]
+    public void A_throw_homes_on_the_rival_ahead_within_40_and_knocks_it_down_and_without_one_flies_straight_and_lies_still()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"},{"offset":1,"color":"#2ecc71"}""");
+        var rivals = Rivals();
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rivals[0], me + 30f, 0f);
+        PlaceRival(game, rivals[1], me + 60f, -1.5f); // beyond 6 of the first
+        Release(game);
+        Assert.Same(rivals[0].pathFollower, s.target);
+        Assert.Equal(1, RaceTally.Throws);
+        Assert.True(game.WaitUntil(() => Down(rivals[0]), 4), "the rival is knocked down");
+        game.Step(2);
+        Assert.True(Limp(s));
+        Assert.Equal(0, s.reboundCount);           // used up, nobody within 6 ahead of the hit rival
+        Assert.False(Down(rivals[1]));
+        Assert.Equal(1, RaceTally.Knockdowns);
+        game.StepSeconds(3);
+        var torso = s.ragdollOn!.ragdoll!.Torso.Transform.Position;
+        Assert.InRange(torso.Y, 0.02f, 0.6f);      // lying on the ground, not under it
+        Assert.True(Vector3.Distance(torso, rivals[0].Transform.Position) < 12f, $"rests near the hit: {torso}");
+        Assert.False(s.Object.IsDestroyed);
+        Assert.Same(Level.currentLevel!.Object, s.mainObj.Parent);
+    }
+
+    [Fact]
+    public void A_body_let_go_behind_the_runner_flies_through_it_to_the_rival_ahead()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + 20f, 0f);
+        // The model faces back: the body hangs behind the runner as it is let go.
+        var model = Player.rotatingObject.Transform;
+        model.Rotation = RoadsideRush.Engine.Maths.Rotations.Euler(0f, Player.Transform.EulerAngles.Y + 180f, 0f);
+        Assert.True(Vector3.Dot(s.mainObj.Transform.Position - Player.Transform.Position, Player.Transform.Forward) < -1f);
+        game.Pointer.Set(false, Finger);
+        game.Step(1);
+        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 4));
+        Assert.True(Down(rival), "the body reached the rival");
+        Assert.Equal(PlayerState.Run, Player.state);
+    }
+
+    [Fact]
+    public void A_throw_with_nobody_within_40_flies_straight_on_and_comes_down_in_view()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        PlaceRival(game, rival, 5f, 0f); // behind
+        Release(game);
+        Assert.Null(s.target);
+        Assert.True(s.IsFlying);
+        var dir = s.dir;
+        Assert.Equal(1f, Vector3.Dot(dir, Player.Transform.Forward), 3);
+        var from = s.mainObj.Transform.Position;
+        Assert.True(game.WaitUntil(() => Limp(s), 4));
+        var at = s.mainObj.Transform.Position;
+        Assert.True(Vector3.Dot(at - from, dir) > 20f, $"flew on: {from} -> {at}");
+        game.StepSeconds(3);
+        var torso = s.ragdollOn!.ragdoll!.Torso.Transform.Position;
+        Assert.InRange(torso.Y, 0.02f, 0.6f);
+        Assert.True(Vector3.Distance(torso, at) < 15f, $"came to rest near where it dropped: {torso} from {at}");
+        Assert.False(Down(rival));
+    }
+
+    [Fact]
+    public void A_hit_rebounds_onto_a_second_rival_within_6_ahead_and_both_fall()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"},{"offset":1,"color":"#2ecc71"}""");
+        var rivals = Rivals();
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rivals[0], me + 25f, 0f);
+        PlaceRival(game, rivals[1], me + 29f, 1.5f);
+        Release(game);
+        Assert.True(game.WaitUntil(() => Down(rivals[0]), 4));
+        Assert.Same(rivals[1].pathFollower, s.target);
+        Assert.True(s.IsFlying);
+        Assert.True(game.WaitUntil(() => Down(rivals[1]), 4), "the second rival falls too");
+        game.Step(2);
+        Assert.True(Limp(s));
+        Assert.Equal(2, RaceTally.Knockdowns);
+    }
+
+    [Fact]
+    public void A_rebound_onto_the_player_ends_the_flight_and_leaves_the_player_running()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + 25f, 0f);
+        Release(game);
+        // The player is the runner within 6 ahead of the rival when it is hit.
+        game.Step(3);
+        Player.pathFollower.percent = (me + 29f) / Length;
+        Player.pathFollower.offset = new Vector2(1.5f, 0f);
+        Assert.True(game.WaitUntil(() => Down(rival), 4));
+        Assert.Same(Player.pathFollower, s.target);
+        Assert.True(game.WaitUntil(() => Limp(s), 3), "the flight ends on the player");
+        Assert.Equal(PlayerState.Run, Player.state);
+        Assert.True(Player.pathFollower.Enabled);
+        Assert.Equal(1, RaceTally.Knockdowns);
+    }
+
+    [Fact]
+    public void A_spectator_held_over_the_finish_goes_limp_at_the_landing()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""");
+        var s = Grab(game);
+        Place(game, 0.6f * Length - 3f, 1.4f);
+        Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 10));
+        Assert.Null(Player.rotationBody);
+        Assert.True(s.ragdollOn!.IsRagdoll);
+        Assert.Same(Level.currentLevel!.Object, s.mainObj.Parent);
+        Assert.Equal(0, RaceTally.Throws);
+        game.StepSeconds(3);
+        Assert.True(s.ragdollOn.ragdoll!.Torso.Transform.Position.Y > 0.02f);
+    }
+}
