@@ -280,6 +280,32 @@ public class RoadsideScenarioTests
     }
 
     [Fact]
+    public void A_thrown_spectator_hitting_a_bystander_knocks_it_over_and_ends_its_flight()
+    {
+        using var g = Game(roadside:
+            """, "spectators": [{ "kind": "swing", "side": "right", "at": 0.2 }], "bystanders": [{ "pose": 2, "side": "right", "at": 0.4 }]""");
+        var person = All<People>(g).Single();
+        g.Tap(g.UI.startGameButton);
+        // Grab the swing spectator and let go.
+        Player.pathFollower.percent = 0.185;
+        Player.pathFollower.offset = new Vector2(1.4f, 0f);
+        g.Step(2);
+        g.Pointer.Set(true, new Vector2(270, 700));
+        Assert.True(g.WaitUntil(() => Player.rotationBody != null, 3), "never grabbed");
+        g.StepSeconds(0.5);
+        var thrown = Player.rotationBody!;
+        g.Pointer.Set(false, new Vector2(270, 700));
+        g.Step(1);
+        Assert.True(thrown.IsFlying);
+        // The bystander steps into the body's way (it leaves the runner's hands wherever the spin had it).
+        var p = person.Transform.Position;
+        person.Transform.Position = new Vector3(thrown.mainObj.Transform.Position.X, p.Y, p.Z);
+        Assert.True(g.WaitUntil(() => person.ragdollOn.IsRagdoll, 4), "the bystander was never hit");
+        Assert.False(person.characterController!.Enabled);
+        Assert.False(thrown.IsFlying);
+    }
+
+    [Fact]
     public void A_knocked_over_bystander_with_nothing_to_drop_stays_limp_on_the_ground()
     {
         using var g = Game(roadside: """, "bystanders": [{ "pose": 1, "side": "left", "at": 0.1 }]""");
