@@ -69,7 +69,7 @@ public static class ObstacleAvoidance
         {
             var o = obstacles[i];
             var f = o.pathFollower;
-            if (f == null || !f.Enabled || f.trackPath != me.trackPath) continue;
+            if (f == null || f.trackPath != me.trackPath) continue;
             float gap = (float)(f.percent - me.percent) * me.Length;
             if (gap < -Behind || gap >= nearest) continue;
             nearest = gap;

@@ -18,7 +18,8 @@ namespace RoadsideRush.Game.Content;
 /// Barriers and operators stand pitched back by <see cref="StandingPitch"/> on their follower,
 /// with the model (and the colliders) turned upright again inside, so that the break, which
 /// swings the pitch back to 0, tips them over forward onto the road. An oil spill lies flat at pitch 0 and
-/// stays where it is.
+/// stays where it is. A standing obstacle's follower is off (it was placed once at build): nothing
+/// about it changes from frame to frame until it breaks.
 /// </remarks>
 public static class ObstacleBuilder
 {
@@ -42,6 +43,8 @@ public static class ObstacleBuilder
         follower.startPosition = entry.Percent;
         follower.offset = new Vector2(entry.Offset, 0f);
         follower.rotationOffset = tips ? new Vector3(StandingPitch, 0f, 0f) : Vector3.Zero;
+        // Standing still it is placed once; the follower comes on again only to tip it over.
+        PlaceOnce(follower, path);
         // Inside the root everything is built upright, as if the root stood at pitch 0.
         var upright = tips ? Rotations.Euler(-StandingPitch, 0f, 0f) : Quaternion.Identity;
 

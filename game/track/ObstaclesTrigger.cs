@@ -25,7 +25,7 @@ public class ObstaclesTrigger : Component
     /// <summary>The obstacle's lateral half-extent in track units, handed to rivals' lane choice.</summary>
     public float width = 0.5f;
 
-    /// <summary>Places the obstacle on the track; the break effects move it.</summary>
+    /// <summary>Places the obstacle on the track (switched off while it stands); the break effects move it.</summary>
     public PathFollower pathFollower = null!;
 
     public TypeOfEffect typeOfEffect;
@@ -82,7 +82,12 @@ public class ObstaclesTrigger : Component
         if (effects != null)
         {
             if (fever) effects.StartBreakObstacle1(rb, collider, pathFollower);
-            else effects.StartBreakObstacle(pathFollower);
+            else
+            {
+                // A standing obstacle's follower is off; the tip needs it placing the obstacle again.
+                pathFollower.Enabled = true;
+                effects.StartBreakObstacle(pathFollower);
+            }
         }
         // The component goes at the end of the frame; until then it ignores every entry.
         _gone = true;
