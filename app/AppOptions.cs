@@ -1,3 +1,5 @@
+using RoadsideRush.Engine.Desktop.Window;
+
 namespace RoadsideRush.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -20,6 +22,9 @@ public sealed record AppOptions
 
     /// <summary>A built-in player drives the pointer.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With a window: when to smooth the edges with 4x multisampling. Default: where a graphics card draws.</summary>
+    public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
     /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
     public int? Level { get; init; }

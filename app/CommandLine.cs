@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
@@ -17,6 +18,7 @@ public static class CommandLine
           --autoplay          a built-in player plays the game
           --level N           start at level N (1 to 1000000)
           --dev               show the developer level panel's opener (DEV, top left)
+          --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -59,6 +61,14 @@ public static class CommandLine
                     break;
                 case "--headless" or "--autoplay" or "--dev" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
+                case "--multisample":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
+                    if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
+                    o = o with { Multisample = mode.Value };
+                    break;
+                }
                 case "--seconds":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);

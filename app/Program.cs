@@ -83,7 +83,7 @@ public static class Program
 
     private static int RunWindow(World world, AppOptions options)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Icon = AppIcon.Make() });
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make() });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try

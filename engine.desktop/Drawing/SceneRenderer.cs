@@ -258,35 +258,116 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws every live particle as its effect's shape, facing the camera. All of them go through
+    /// the library's one immediate-mode batch (the same mode and texture throughout, so a frame's
+    /// particles become a draw or two), and nothing is allocated.
+    /// </summary>
     private static void DrawParticles(World world, Camera camera)
     {
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        var forward = camera.Transform.Forward;
         var list = RenderRegistry.Particles;
         for (int i = 0; i < list.Count; i++)
         {
             var fx = list[i];
             if (fx.Object.World != world || fx.LiveCount == 0) continue;
-            var toWorld = fx.WorldSpace ? Matrix4x4.Identity : fx.Transform.WorldMatrix;
+            bool local = !fx.WorldSpace;
+            var toWorld = local ? fx.Transform.WorldMatrix : Matrix4x4.Identity;
+            var shape = fx.Shape;
             var live = fx.Live;
             for (int j = 0; j < live.Length; j++)
             {
                 ref readonly var p = ref live[j];
                 var c = fx.ColorOf(p);
                 if (c.A <= 0.004f) continue;
-                float h = fx.SizeOf(p) * 0.5f;
-                var centre = fx.WorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
-                var dx = right * h;
-                var dy = up * h;
-                Rlgl.CheckRenderBatchLimit(6);
-                Rlgl.Begin(Triangles);
-                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-                Vertex(centre - dx - dy); Vertex(centre + dx - dy); Vertex(centre + dx + dy);
-                Vertex(centre - dx - dy); Vertex(centre + dx + dy); Vertex(centre - dx + dy);
-                Rlgl.End();
+                float size = fx.SizeOf(p);
+                var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                switch (shape)
+                {
+                    case ParticleShape.Confetti:
+                        DrawConfetti(centre, size, p, c, right, up);
+                        break;
+                    case ParticleShape.Streak:
+                        var v = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                        DrawStreak(centre, size, fx.Stretch, v, c, right, up, forward);
+                        break;
+                    case ParticleShape.Spark:
+                        DrawSpark(centre, size, p.Angle, c, right, up);
+                        break;
+                    default:
+                        DrawQuad(centre, right * (size * 0.5f), up * (size * 0.5f), c);
+                        break;
+                }
             }
         }
     }
+
+    // A paper strip turning in the view and flipping over its long axis: edge-on it is thin and dark.
+    private static void DrawConfetti(Vector3 centre, float size, in Particle p, Rendering.Color c, Vector3 right, Vector3 up)
+    {
+        var (sin, cos) = MathF.SinCos(p.Angle);
+        float flip = MathF.Cos(p.Flip);
+        var along = (right * cos + up * sin) * (size * 0.5f);
+        var across = (up * cos - right * sin) * (size * 0.28f * MathF.Max(0.12f, MathF.Abs(flip)));
+        float shade = 0.62f + 0.38f * MathF.Abs(flip);
+        // The back of the paper is a little paler than the front.
+        if (flip < 0f) shade = MathF.Min(1f, shade + 0.12f);
+        var face = new Rendering.Color(c.R * shade, c.G * shade, c.B * shade, c.A);
+        DrawQuad(centre, along, across, face);
+    }
+
+    // A thin line along the particle's motion as the camera sees it, bright at its head and fading to its tail.
+    private static void DrawStreak(Vector3 centre, float size, float stretch, Vector3 velocity, Rendering.Color c, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        var seen = velocity - forward * Vector3.Dot(velocity, forward);
+        float len = seen.Length();
+        var dir = len > 1e-4f ? seen / len : up;
+        var side = Vector3.Cross(forward, dir);
+        var half = dir * (size * stretch * 0.5f);
+        var wide = side * (size * 0.22f);
+        var tail = c.WithAlpha(0f);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(Triangles);
+        var head = centre + half;
+        var back = centre - half;
+        Color(c); Vertex(head - wide); Vertex(head + wide); Color(tail); Vertex(back + wide);
+        Color(c); Vertex(head - wide); Color(tail); Vertex(back + wide); Vertex(back - wide);
+        Rlgl.End();
+    }
+
+    // A four-pointed star of light: long on one axis, short on the other, white at the heart.
+    private static void DrawSpark(Vector3 centre, float size, float angle, Rendering.Color c, Vector3 right, Vector3 up)
+    {
+        var (sin, cos) = MathF.SinCos(angle);
+        var a = (right * cos + up * sin) * (size * 0.6f);
+        var b = (up * cos - right * sin) * (size * 0.3f);
+        var heart = new Rendering.Color(0.35f + 0.65f * c.R, 0.35f + 0.65f * c.G, 0.35f + 0.65f * c.B, c.A);
+        Rlgl.CheckRenderBatchLimit(12);
+        Rlgl.Begin(Triangles);
+        for (int k = 0; k < 4; k++)
+        {
+            var p0 = k switch { 0 => a, 1 => b, 2 => -a, _ => -b };
+            var p1 = k switch { 0 => b, 1 => -a, 2 => -b, _ => a };
+            Color(heart); Vertex(centre);
+            Color(c); Vertex(centre + p0); Vertex(centre + p1);
+        }
+        Rlgl.End();
+    }
+
+    // A quad of half-axes a and b about the centre, as two triangles.
+    private static void DrawQuad(Vector3 centre, Vector3 a, Vector3 b, Rendering.Color c)
+    {
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(Triangles);
+        Color(c);
+        Vertex(centre - a - b); Vertex(centre + a - b); Vertex(centre + a + b);
+        Vertex(centre - a - b); Vertex(centre + a + b); Vertex(centre - a + b);
+        Rlgl.End();
+    }
+
+    private static void Color(in Rendering.Color c) => Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 

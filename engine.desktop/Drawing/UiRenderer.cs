@@ -16,22 +16,61 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public string? FontPath => _fonts.FontPath;
 
+    /// <summary>Labels nearer the camera than this (world units) are left out.</summary>
+    private const float NearestLabel = 2.5f;
+
+    /// <summary>Largest letter height of a label, as a share of the screen's height.</summary>
+    private const float LargestLabel = 0.06f;
+
+    // The labels of the frame being drawn, kept between frames so drawing them allocates nothing.
+    private BillboardText[] _labels = new BillboardText[16];
+    private LabelBox[] _boxes = new LabelBox[16];
+    private float[] _labelSizes = new float[16];
+    private int[] _labelOrder = new int[16];
+
+    /// <summary>
+    /// Draws the floating labels over the scene, laid out so that none covers another or leaves
+    /// the screen (<see cref="LabelLayout"/>).
+    /// </summary>
     public void DrawBillboards(World world, Camera camera, int width, int height)
     {
         var list = RenderRegistry.Billboards;
+        int n = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
             if (!b.Visible || string.IsNullOrEmpty(b.Text) || b.Object.World != world) continue;
             var s = camera.WorldToScreen(b.WorldPosition, width, height);
-            if (s.Z <= camera.Near) continue;
-            float size = b.Size * camera.PixelsPerUnit(s.Z, height);
+            // A runner thrown right up to the camera would hide the view behind its label.
+            if (s.Z <= MathF.Max(camera.Near, NearestLabel)) continue;
+            float size = MathF.Min(b.Size * camera.PixelsPerUnit(s.Z, height), height * LargestLabel);
             if (size < 4f) continue;
-            var text = _fonts.Texts.Get(b.Text);
-            var m = _fonts.Measure(text, size);
-            var at = new Vector2(s.X - m.X * 0.5f, s.Y - m.Y * 0.5f);
-            _fonts.DrawOutlined(text, at, size, b.Color.ToRl(), b.OutlineColor.ToRl(), MathF.Max(1f, size * 0.06f));
+            var m = _fonts.Measure(_fonts.Texts.Get(b.Text), size);
+            if (n == _labels.Length) Grow();
+            _labels[n] = b;
+            _labelSizes[n] = size;
+            _boxes[n] = new LabelBox { X = s.X - m.X * 0.5f, Y = s.Y - m.Y * 0.5f, Width = m.X, Height = m.Y, Depth = s.Z };
+            n++;
         }
+        float margin = MathF.Max(4f, height * 0.008f);
+        LabelLayout.Resolve(_boxes.AsSpan(0, n), _labelOrder.AsSpan(0, n), width, height, margin, margin * 0.5f);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _labels[i];
+            float size = _labelSizes[i];
+            var at = new Vector2(_boxes[i].X, _boxes[i].Y);
+            _fonts.DrawOutlined(_fonts.Texts.Get(b.Text), at, size, b.Color.ToRl(), b.OutlineColor.ToRl(), MathF.Max(1f, size * 0.06f));
+            _labels[i] = null!;
+        }
+    }
+
+    private void Grow()
+    {
+        int size = _labels.Length * 2;
+        Array.Resize(ref _labels, size);
+        Array.Resize(ref _boxes, size);
+        Array.Resize(ref _labelSizes, size);
+        Array.Resize(ref _labelOrder, size);
     }
 
     public void DrawUi(UiSystem ui, int width, int height)

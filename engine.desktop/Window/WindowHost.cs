@@ -105,9 +105,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (_open) return;
         if (!DisplayAvailable) throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run with --headless");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Options.Multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
+        string? renderer = OpenWindow();
         _open = true;
         Options.Icon?.Apply();
         Raylib.SetWindowMinSize(270, 480);
@@ -115,9 +113,43 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetWindowMaxSize(maxW, maxH);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
+        int samples = GlDriver.Samples();
+        Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling"));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
         if (Options.Sound) _sound = new RaylibSoundPlayer();
+    }
+
+    /// <summary>
+    /// Opens the window, with multisampling as <see cref="WindowOptions.Multisample"/> asks, and
+    /// gives the driver's renderer name. Whether a graphics card draws shows only once a window
+    /// is open, and multisampling is chosen before: so for <see cref="Multisampling.Auto"/> a
+    /// hidden window opens first, and where a card draws it gives way to one with multisampling.
+    /// </summary>
+    private string? OpenWindow()
+    {
+        var mode = Options.Multisample;
+        bool probe = mode == Multisampling.Auto && GlDriver.CanReadRenderer;
+        if (probe)
+        {
+            Init(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            string? found = GlDriver.Renderer();
+            if (!GlDriver.IsSoftware(found))
+            {
+                Raylib.CloseWindow();
+                Init(ConfigFlags.Msaa4xHint); // the library adds these to the flags already set
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else Init(mode == Multisampling.Off ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        return GlDriver.Renderer();
+    }
+
+    private void Init(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("cannot open a window: the display refused it; run with --headless");
     }
 
     public void Run(World world, double? seconds = null)

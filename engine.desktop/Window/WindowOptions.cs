@@ -18,10 +18,11 @@ public sealed record WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>
-    /// Smooth edges with 4x multisampling. Off by default: software GL (a machine without a graphics
-    /// card) then drops well below 60 frames per second.
+    /// When to smooth the edges with 4x multisampling. Default <see cref="Multisampling.Auto"/>:
+    /// where a graphics card draws. On a software GL driver it costs about 5 ms a frame at
+    /// 540 x 960 and the window falls below 60 frames a second.
     /// </summary>
-    public bool Multisample { get; init; }
+    public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
     /// <summary>Open the audio device and play sounds. Default true.</summary>
     public bool Sound { get; init; } = true;

@@ -16,4 +16,12 @@ public struct Particle
     public readonly float Life => Lifetime > 0 ? Age / Lifetime : 1f;
     /// <summary>Index into the effect's colour choices.</summary>
     public int ColorIndex;
+    /// <summary>Turn in the view plane, radians.</summary>
+    public float Angle;
+    /// <summary>Turning speed in the view plane, radians per second.</summary>
+    public float Spin;
+    /// <summary>Phase of the flip about the particle's own long axis, radians (confetti).</summary>
+    public float Flip;
+    /// <summary>Flipping speed, radians per second.</summary>
+    public float FlipSpeed;
 }

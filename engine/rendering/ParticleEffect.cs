@@ -13,8 +13,10 @@ namespace RoadsideRush.Engine.Rendering;
 /// <remarks>
 /// Particles are emitted at the object's position (within <see cref="EmitterRadius"/>) into a cone
 /// of half-angle <see cref="Spread"/> degrees around <see cref="Direction"/> (object axes), then
-/// fall with <see cref="Gravity"/>. Each takes a colour from <see cref="Colors"/> and fades its
-/// alpha and size from the start to the end values over its life. The effect draws its own
+/// fall with <see cref="Gravity"/>, slowed by <see cref="Drag"/>. Each takes a colour from
+/// <see cref="Colors"/>, fades its alpha and size from the start to the end values over its life,
+/// and turns and flips at its own speed (<see cref="SpinSpeed"/>, <see cref="FlipSpeed"/>); the
+/// <see cref="Shape"/> says how it is drawn. The effect draws its own
 /// random numbers, so playing it never changes the game's seeded draws.
 /// </remarks>
 public sealed class ParticleEffect : Component
@@ -89,6 +91,24 @@ public sealed class ParticleEffect : Component
     /// <summary>Downward acceleration in world units per second squared. Default 0.</summary>
     public float Gravity { get; set; }
 
+    /// <summary>Air drag: share of the speed lost per second (0 keeps it; 3 makes paper flutter down slowly). Default 0.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>How each particle is drawn. Default <see cref="ParticleShape.Square"/>.</summary>
+    public ParticleShape Shape { get; set; } = ParticleShape.Square;
+
+    /// <summary>Most turning speed in the view plane, degrees per second; each particle draws its own speed and sense up to it. Default 0.</summary>
+    public float SpinSpeed { get; set; }
+
+    /// <summary>Most flipping speed of confetti, degrees per second (each draws its own). Default 0.</summary>
+    public float FlipSpeed { get; set; }
+
+    /// <summary>Length of a <see cref="ParticleShape.Streak"/> in sizes. Default 6.</summary>
+    public float Stretch { get; set; } = 6f;
+
+    /// <summary>Seconds over which a new particle fades in from clear (0 shows it at once). Default 0.</summary>
+    public float FadeIn { get; set; }
+
     /// <summary>When true the effect emits until stopped; when false it emits for <see cref="Duration"/>. Default false.</summary>
     public bool Looping { get; set; }
 
@@ -143,6 +163,7 @@ public sealed class ParticleEffect : Component
 
         // 1. Age and move the live particles, dropping the dead by moving the last one in.
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
+        float keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
         for (int i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -152,8 +173,10 @@ public sealed class ParticleEffect : Component
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity += gravity;
+            p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+            p.Flip += p.FlipSpeed * dt;
             i++;
         }
 
@@ -174,7 +197,9 @@ public sealed class ParticleEffect : Component
     {
         var c = Colors.Length == 0 ? Color.White : Colors[Math.Clamp(p.ColorIndex, 0, Colors.Length - 1)];
         float t = p.Life;
-        return c.WithAlpha(c.A * (1f + (EndAlpha - 1f) * t));
+        float a = c.A * (1f + (EndAlpha - 1f) * t);
+        if (FadeIn > 0f && p.Age < FadeIn) a *= p.Age / FadeIn;
+        return c.WithAlpha(a);
     }
 
     /// <summary>Size of a particle now, in world units.</summary>
@@ -218,6 +243,10 @@ public sealed class ParticleEffect : Component
             Age = 0f,
             Lifetime = MathF.Max(1e-3f, Lifetime),
             ColorIndex = Colors.Length <= 1 ? 0 : (int)(NextFloat() * Colors.Length) % Colors.Length,
+            Angle = NextFloat() * MathF.PI * 2f,
+            Spin = (NextFloat() * 2f - 1f) * SpinSpeed * (MathF.PI / 180f),
+            Flip = NextFloat() * MathF.PI * 2f,
+            FlipSpeed = (0.4f + 0.6f * NextFloat()) * FlipSpeed * (MathF.PI / 180f),
         };
     }
 

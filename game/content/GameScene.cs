@@ -30,10 +30,17 @@ public sealed record GameSceneParts(
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The camera's place behind the runner (runner space) and its pitch, chosen to show the track ahead.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 4.9f, -5.4f);
+    /// <summary>
+    /// The camera's place behind the runner (runner space), its pitch and its vertical field of
+    /// view, chosen so that the runner stays wholly in view at either border of the track (±2) in
+    /// the phone-shaped window, with the track ahead in view.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0f, 5.6f, -7.0f);
 
-    public static readonly Vector3 CameraRotation = new(22f, 0f, 0f);
+    public static readonly Vector3 CameraRotation = new(21f, 0f, 0f);
+
+    /// <summary>Vertical field of view of the game camera, degrees.</summary>
+    public const float CameraFieldOfView = 64f;
 
     public static GameSceneParts Build(World world, GameOptions? options = null)
     {
@@ -71,12 +78,13 @@ public static class GameScene
         var cameraObj = new SceneObject("Camera", player.Root);
         cameraObj.Transform.SetLocalPositionAndRotation(CameraOffset, Rotations.Euler(CameraRotation));
         var cam = cameraObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.Far = 400f;
+        cam.FieldOfView = CameraFieldOfView;
+        cam.Far = 175f;
         var gameCamera = new GameCamera { defaultRotation = CameraRotation };
         cameraObj.AddComponent(gameCamera);
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
+        EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
         var developer = new SceneObject("DeveloperPanel");
         var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 

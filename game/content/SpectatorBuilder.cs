@@ -141,8 +141,7 @@ public static class SpectatorBuilder
 
         var (upArrow, shaft, head) = SpeedUpArrow(body);
         var spinArrow = RotateArrow(body);
-        var arrowBurst = Burst(upArrow, 24, 0.8f);
-        arrowBurst.Object.SetActive(false);
+        var arrowBurst = EffectBuilder.HighFiveBurst(upArrow);
 
         var spectator = new Spectator
         {
@@ -255,8 +254,12 @@ public static class SpectatorBuilder
         p.Speed = 3f;
         p.Spread = 70f;
         p.Gravity = 6f;
-        p.StartSize = 0.12f;
-        p.EndSize = 0.04f;
+        p.StartSize = 0.2f;
+        p.EndSize = 0.1f;
+        p.Shape = ParticleShape.Confetti;
+        p.SpinSpeed = 300f;
+        p.FlipSpeed = 800f;
+        p.Drag = 1.5f;
         p.Colors = Confetti;
         return p;
     }

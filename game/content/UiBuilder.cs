@@ -40,6 +40,12 @@ public static class UiBuilder
     /// <summary>Place texts of the win panel, one per winning place.</summary>
     public static readonly string[] PlaceTexts = { "1ST PLACE", "2ND PLACE", "3RD PLACE" };
 
+    /// <summary>The win panel's cheer for each winning place.</summary>
+    public static readonly string[] PlaceCheers = { "PERFECT RUN!", "GREAT RUN!", "NICE RUN!" };
+
+    // Share of the screen's height from which the lose panel's button hangs its resting height.
+    private const float LoseButtonAnchor = 0.2f;
+
     /// <summary>Builds the whole UI tree (not spawned).</summary>
     public static Screens Build()
     {
@@ -192,7 +198,8 @@ public static class UiBuilder
         var dim = results.AddComponent<UiImage>();
         dim.Color = Palette.Outline.WithAlpha(0.22f);
 
-        // Win panel.
+        // Win panel: the texts and stars across the top, the buttons along the bottom, and the
+        // podium with its finishers left clear between them.
         var win = Stretch(results, "main");
         var winGroup = win.AddComponent<UiGroup>();
         winGroup.Alpha = 0f;
@@ -200,6 +207,8 @@ public static class UiBuilder
         var complete = Text(win, "textComplete", "LEVEL COMPLETE!", 54f, At(0.5f, 0.085f), new Vector2(640, 80), Color.White);
         complete.OutlineWidth = 4f;
         var placeHolder = Box(win, "textGood", At(0.5f, 0.158f), new Vector2(500, 90));
+        var cheer = Text(win, "textPerfect", PlaceCheers[^1], 38f, At(0.5f, 0.335f), new Vector2(480, 56), Color.White);
+        cheer.OutlineWidth = 3.5f;
         var texts = new List<SceneObject>();
         for (int i = 0; i < PlaceTexts.Length; i++)
         {
@@ -207,6 +216,7 @@ public static class UiBuilder
             t.OutlineWidth = 5f;
             t.ShadowColor = Palette.Outline.WithAlpha(0.5f);
             t.ShadowOffset = new Vector2(0f, 5f);
+            t.Object.AddComponent(new PlaceCheer { cheer = cheer, text = PlaceCheers[i] });
             t.Object.SetActive(false);
             texts.Add(t.Object);
         }
@@ -215,10 +225,8 @@ public static class UiBuilder
         stars.Repeat = 3;
         stars.Fill = ImageFill.Horizontal;
         stars.EmptyColor = Palette.Outline.WithAlpha(0.55f);
-        var cheer = Text(win, "textPerfect", "NICE RUN!", 40f, At(0.5f, 0.66f), new Vector2(480, 60), Color.White);
-        cheer.OutlineWidth = 3.5f;
-        nextButton = BigButton(win, "nextLevelButton", "NEXT LEVEL", new Place(new Vector2(0.5f, 0.775f), new Vector2(0, 400)), new Vector2(380, 118), Palette.Go, Palette.GoDark, 48f);
-        winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.9f), new Vector2(230, 72), Palette.Blue, Palette.BlueDark, 32f);
+        nextButton = BigButton(win, "nextLevelButton", "NEXT LEVEL", new Place(new Vector2(0.5f, 0.815f), new Vector2(0, 400)), new Vector2(340, 100), Palette.Go, Palette.GoDark, 44f);
+        winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.925f), new Vector2(200, 62), Palette.Blue, Palette.BlueDark, 28f);
         win.AddComponent(new Win
         {
             line = winGroup, ray = winRay, button = nextButton.Object.GetComponent<UiRect>()!,
@@ -227,19 +235,23 @@ public static class UiBuilder
         });
         win.SetActive(false);
 
-        // Lose panel: its button rests 1250 design units (625 canvas units) below the panel's top.
+        // Lose panel: the place it came in under the headline; its button rests 1250 design units
+        // (625 canvas units) below a point a fifth of the way down, under the podium.
         var lose = Stretch(results, "loseScreen");
         var loseGroup = lose.AddComponent<UiGroup>();
         loseGroup.Alpha = 0f;
         var loseRay = BuildRay(lose, At(0.5f, 0.15f));
-        var bad = Text(lose, "textBad", "TRY AGAIN!", 70f, At(0.5f, 0.14f), new Vector2(560, 100), Palette.Coral);
+        var bad = Text(lose, "textBad", "TRY AGAIN!", 70f, At(0.5f, 0.11f), new Vector2(560, 100), Palette.Coral);
         bad.OutlineWidth = 6f;
         bad.ShadowColor = Palette.Outline.WithAlpha(0.5f);
         bad.ShadowOffset = new Vector2(0f, 6f);
-        var sub = Text(lose, "textSub", "So close - run it back!", 30f, At(0.5f, 0.215f), new Vector2(520, 50), Color.White);
+        var losePlace = Text(lose, "textPlace", "", 54f, At(0.5f, 0.2f), new Vector2(500, 80), Color.White);
+        losePlace.OutlineWidth = 5f;
+        losePlace.Object.AddComponent(new FinishPlaceText { label = losePlace });
+        var sub = Text(lose, "textSub", "So close - run it back!", 30f, At(0.5f, 0.27f), new Vector2(520, 50), Color.White);
         sub.OutlineWidth = 3f;
         float rest = Lose.RestHeight * ResultPanel.DesignToCanvas;
-        loseRestart = BigButton(lose, "retryButton", "RETRY", new Place(new Vector2(0.5f, 0f), new Vector2(0, rest + 420)), new Vector2(380, 118), Palette.Go, Palette.GoDark, 50f);
+        loseRestart = BigButton(lose, "retryButton", "RETRY", new Place(new Vector2(0.5f, LoseButtonAnchor), new Vector2(0, rest + 420)), new Vector2(340, 100), Palette.Go, Palette.GoDark, 46f);
         lose.AddComponent(new Lose
         {
             line = loseGroup, ray = loseRay, button = loseRestart.Object.GetComponent<UiRect>()!, textBad = bad.Object,

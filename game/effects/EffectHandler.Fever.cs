@@ -52,18 +52,26 @@ public partial class EffectHandler
     // The renderer whose colours standartMaterials holds; an end on another one leaves its colours alone.
     private MeshRenderer? _savedFrom;
 
+    // The colour tweens of the latest fever start or end: the next one takes over from them.
+    private readonly List<Tween> _colorTweens = new();
+
     private void FeverOn(MeshRenderer? renderer)
     {
         if (renderer != null)
         {
+            // The colours are saved once per level renderer: a second fever on the same track
+            // (perhaps while the first one's colours are still on their way back) would
+            // otherwise save fever colours as the track's own.
+            bool save = renderer != _savedFrom;
             _savedFrom = renderer;
+            StopColorTweens();
             var mats = renderer.Materials;
             int n = Math.Min(mats.Count, Math.Min(feverMaterials.Length, standartMaterials.Length));
             for (int i = 0; i < n; i++)
             {
                 var m = renderer.OwnMaterial(i);
-                standartMaterials[i] = m.Color;
-                Tween.Color(m, feverMaterials[i], FeverColorDuration);
+                if (save) standartMaterials[i] = m.Color;
+                _colorTweens.Add(Tween.Color(m, feverMaterials[i], FeverColorDuration));
             }
         }
         SetPlayerLabel(false);
@@ -77,13 +85,20 @@ public partial class EffectHandler
         // (or the scene's defaults) must not repaint this one.
         if (renderer != null && renderer == _savedFrom)
         {
+            StopColorTweens();
             var mats = renderer.Materials;
             int n = Math.Min(mats.Count, standartMaterials.Length);
-            for (int i = 0; i < n; i++) Tween.Color(renderer.OwnMaterial(i), standartMaterials[i], FeverColorDuration);
+            for (int i = 0; i < n; i++) _colorTweens.Add(Tween.Color(renderer.OwnMaterial(i), standartMaterials[i], FeverColorDuration));
         }
         SetPlayerLabel(true);
         feverWind?.SetActive(false);
         speedEffect?.SetActive(false);
+    }
+
+    private void StopColorTweens()
+    {
+        for (int i = 0; i < _colorTweens.Count; i++) _colorTweens[i].Kill();
+        _colorTweens.Clear();
     }
 
     /// <summary>Shows or hides the place label above the player's runner.</summary>

@@ -68,6 +68,9 @@ public class Level : Component
     /// <summary>1-based standing of the runner on <paramref name="obj"/>; -1 when it is not in the standings.</summary>
     public static int GetCurrentBotPos(SceneObject obj) => currentLevel!.counter.GetCurrentBotPos(obj);
 
+    /// <summary>The place for the label above <paramref name="obj"/>'s runner (see <see cref="PositionCounter.GetLabelPlace"/>).</summary>
+    public static int GetLabelPlace(SceneObject? obj) => currentLevel!.counter.GetLabelPlace(obj);
+
     /// <summary>The player's 1-based standing; -1 when absent.</summary>
     public static int GetCurrentPosition() => currentLevel!.counter.GetCurrentPlayerPos();
 

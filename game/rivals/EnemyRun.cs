@@ -180,7 +180,7 @@ public partial class EnemyRun : Component
         int shown = state switch
         {
             EnemyState.OnStart => 0,
-            EnemyState.Run => Level.GetCurrentBotPos(Object),
+            EnemyState.Run => Level.GetLabelPlace(Object),
             _ => Finish.GetMeInFinishNumber(pathFollower),
         };
         canvas.text.Text = PlaceText.Of(shown);

@@ -106,7 +106,9 @@ public class UIHandler : Component
         if (player == null) return;
         var state = player.state;
         if (state != PlayerState.Run && state != PlayerState.Rotate && state != PlayerState.Fever) return;
-        int place = Level.currentLevel != null ? Level.GetCurrentPosition() : -1;
+        // The label's place: the standing, counted after the runners already home, so it never
+        // repeats a place another runner's label shows.
+        int place = Level.currentLevel != null ? Level.GetLabelPlace(player.Object) : -1;
         var label = player.canvas.text;
         string text = PlaceText(place);
         if (!ReferenceEquals(label.Text, text)) label.Text = text;

@@ -17,7 +17,8 @@ namespace RoadsideRush.Game.Content.Figures;
 /// Layers, later ones over earlier: idle breathing; the run cycle ("run", pace from
 /// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave,
 /// 4 filming with a phone held up, 5 a placard held overhead); "camera" (the bool or the state); "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
-/// "handUp" raise one arm; "jump" with "position" takes over for the podium. The poser stops
+/// "handUp" raise one arm; "jump" alone is the leap onto the podium, and a "position" of 1 or more
+/// holds the pose for that place ("sad" from fourth place on slumps instead). The poser stops
 /// while its animator is switched off (a ragdoll has the body then).
 /// </remarks>
 public sealed class FigurePoser : Component
@@ -147,24 +148,30 @@ public sealed class FigurePoser : Component
         float kh = snap ? 1f : Numbers.Damp(HandSharpness, dt);
         bool swing = rotate && Role == FigureRole.Runner;
         bool flail = rotate && Role == FigureRole.Spectator;
-        Ease(ref _wRun, run && !jump, k);
-        Ease(ref _wSad, Bool(_sad) && !jump, k);
-        Ease(ref _wDance, Bool(_dance) && !jump, k);
+        // A place ("position" 1 and up) holds the podium pose for it, jumping or not: the player
+        // lands with "jump" set, a rival stands on its spot with "run" alone. Fourth place and
+        // later have "sad" set and hang their heads instead.
+        bool sad = Bool(_sad);
+        bool placed = position >= 1 && !sad;
+        bool posed = jump || position >= 1;
+        Ease(ref _wRun, run && !posed, k);
+        Ease(ref _wSad, sad && !jump, k);
+        Ease(ref _wDance, Bool(_dance) && !posed, k);
         Ease(ref _wType1, type == 1, k);
         Ease(ref _wType2, type == 2, k);
         Ease(ref _wType3, type == 3, k);
         Ease(ref _wType4, type == 4, k);
         Ease(ref _wType5, type == 5, k);
         Ease(ref _wCamera, Bool(_camera) || Animator.IsInState(FigureParameters.Camera), k);
-        Ease(ref _wSwing, swing && !jump, k);
+        Ease(ref _wSwing, swing && !posed, k);
         Ease(ref _wFlail, flail, k);
-        Ease(ref _wLeft, Bool(_leftHand) && !rotate && !jump, kh);
-        Ease(ref _wRight, Bool(_rightHand) && !jump, kh);
+        Ease(ref _wLeft, Bool(_leftHand) && !rotate && !posed, kh);
+        Ease(ref _wRight, Bool(_rightHand) && !posed, kh);
         Ease(ref _wHandUp, Bool(_handUp) && !rotate, kh);
         Ease(ref _wJump0, jump && position <= 0, k);
-        Ease(ref _wJump1, jump && position == 1, k);
-        Ease(ref _wJump2, jump && position == 2, k);
-        Ease(ref _wJump3, jump && position >= 3, k);
+        Ease(ref _wJump1, placed && position == 1, k);
+        Ease(ref _wJump2, placed && position == 2, k);
+        Ease(ref _wJump3, placed && position >= 3, k);
 
         FigureMotions.Idle(ref _pose, _time);
         if (_wRun > 0.001f) { FigureMotions.Run(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wRun); }

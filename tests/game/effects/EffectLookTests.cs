@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Rendering;
@@ -123,6 +124,25 @@ public class EffectLookTests
         Seconds(0.4);
         Assert.Equal(Color.FromHex(0x2ECC71), next.Materials[0].Color);
         Assert.False(_handler.feverWind!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_fever_while_the_colours_are_still_on_their_way_back_ends_on_the_tracks_own_colours()
+    {
+        var r = TrackRenderer();
+        EffectHandler.StartFeverEffect(r);
+        Seconds(0.4);
+        EffectHandler.EndFeverEffect(r);
+        Seconds(0.1);
+        Assert.NotEqual(Track, r.Materials[0].Color);   // half way back
+        EffectHandler.StartFeverEffect(r);
+        Assert.Equal(new[] { Track, Lines }, _handler.standartMaterials);
+        Seconds(0.4);
+        Assert.Equal(FeverTrack, r.Materials[0].Color);
+        EffectHandler.EndFeverEffect(r);
+        Seconds(0.4);
+        Assert.Equal(Track, r.Materials[0].Color);
+        Assert.Equal(Lines, r.Materials[1].Color);
     }
 
     [Fact]
@@ -287,6 +307,34 @@ public class EffectLookTests
         Seconds(7.1);
         Assert.False(spin.IsActive);
         Assert.Equal(1.5f, bob.Transform.Position.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void The_arrow_sequences_reach_every_target_in_turn_the_negative_way_and_the_bob_alternates_every_second()
+    {
+        var turn = new SceneObject("turn");
+        var bob = new SceneObject("bob");
+        bob.Transform.Position = new Vector3(0f, 2f, 0f);
+        _world.Spawn(turn);
+        _world.Spawn(bob);
+        var spin = EffectHandler.RotateArrowAnim(turn);
+        var bobbing = EffectHandler.SpeedUpAnim(bob);
+        Assert.Equal(11, spin.ChildCount);   // four turns of two half turns, with three snaps back to 0 between
+        Assert.Equal(8, bobbing.ChildCount);
+        for (int second = 1; second <= 8; second++)
+        {
+            // Half way through each half turn the arrow has gone three quarters of it clockwise (negative).
+            Seconds(0.5);
+            float half = second % 2 == 1 ? -135f : 45f;
+            Assert.Equal(0f, Rotations.DeltaAngle(half, turn.Transform.LocalRotation.ToEulerZ()), 2f);
+            Seconds(0.5);
+            float end = second % 2 == 1 ? 180f : 0f;
+            Assert.Equal(0f, Rotations.DeltaAngle(end, turn.Transform.LocalRotation.ToEulerZ()), 1f);
+            Assert.Equal(second % 2 == 1 ? 2.5f : 1.5f, bob.Transform.Position.Y, 1e-2f);
+        }
+        Seconds(0.1);
+        Assert.False(spin.IsActive);
+        Assert.False(bobbing.IsActive);
     }
 }
 

@@ -84,4 +84,35 @@ public sealed class StandingsTests
         }
         finally { Finish.instance = null; }
     }
+
+    [Fact]
+    public void Labels_count_finished_runners_first_break_ties_by_joining_and_never_repeat_a_place()
+    {
+        using var race = new RunnerFixture();
+        var finish = new SceneObject("finish").AddComponent<Finish>();
+        Finish.instance = finish;
+        try
+        {
+            // The first home has run out more slowly than the one now passing it; two racing level.
+            var home = race.Runner("home", 0.91);
+            var passing = race.Runner("passing", 0.93);
+            var level1 = race.Runner("level1", 0.5);
+            var level2 = race.Runner("level2", 0.5);
+            Finish.AddFinishedObj(home);
+            race.Level.counter.Update();
+            Assert.Equal(1, Level.GetCurrentBotPos(passing.Object)); // the standings alone would repeat "1"
+
+            Assert.Equal(1, Level.GetLabelPlace(home.Object));
+            Assert.Equal(2, Level.GetLabelPlace(passing.Object));
+            Assert.Equal(3, Level.GetLabelPlace(level1.Object));
+            Assert.Equal(4, Level.GetLabelPlace(level2.Object));
+            Assert.Equal(-1, Level.GetLabelPlace(new SceneObject("stranger")));
+
+            // Read between sorts, the labels follow the progress at once.
+            level2.percent = 0.95;
+            Assert.Equal(2, Level.GetLabelPlace(level2.Object));
+            Assert.Equal(3, Level.GetLabelPlace(passing.Object));
+        }
+        finally { Finish.instance = null; }
+    }
 }

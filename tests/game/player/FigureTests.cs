@@ -97,6 +97,27 @@ public class FigureTests
         Assert.True(Pitch(FigureJoint.Head) > 25f);
     }
 
+    [Theory]
+    [InlineData(true)]   // the player lands with "jump", "run" and "position"
+    [InlineData(false)]  // a rival stands on its spot with "run" and "position" alone
+    public void A_podium_place_holds_its_pose_instead_of_running_on_the_spot(bool jump)
+    {
+        _animator.SetBool("run", true);
+        _animator.SetBool("jump", jump);
+        _animator.SetInteger("position", 2);
+        Frames(40);
+        Assert.True(_root.GetComponent<FigurePoser>()!.RunWeight < 0.01f);
+        float maxGap = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            Frames(1);
+            maxGap = MathF.Max(maxGap, MathF.Abs(Pitch(FigureJoint.UpperLegLeft) - Pitch(FigureJoint.UpperLegRight)));
+            // Second place waves its right arm over its shoulder.
+            Assert.True(_rig.Joint(FigureJoint.LowerArmRight).Transform.Position.Y > _rig.Joint(FigureJoint.UpperArmRight).Transform.Position.Y);
+        }
+        Assert.True(maxGap < 10f);
+    }
+
     [Fact]
     public void Posing_allocates_nothing_per_frame()
     {
