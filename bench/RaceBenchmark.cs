@@ -8,20 +8,22 @@ using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Game.Rivals;
+using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Bench;
 
 /// <summary>
-/// The game on its busiest shipped level (most spectators and rivals), raced over and over: the
-/// time to build the level (<c>LoadLevelLevel</c>), and the cost (median, 99th percentile) and
-/// allocation of a headless frame (with its physics steps) while a race runs, the autoplayer
-/// driving the pointer.
+/// The game on its busiest shipped level (most spectators, rivals, bystanders and camera men),
+/// raced over and over: the time to build the level (<c>LoadLevelLevel</c>), and the cost (median,
+/// 99th percentile) and allocation of a headless frame (with its physics steps) while a race runs,
+/// the autoplayer driving the pointer.
 /// <c>race.frame.alloc</c> is the steady state (running frames before anyone finishes, without a
 /// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
 /// allocate over one race while the player still runs; <c>race.roadside.alloc</c> what the
 /// roadside events of one race allocate (arrow animations and high-five bursts, grabs, throws,
 /// knock-downs and ragdoll switches, in the frames they happen, and the physics contacts of limp
-/// bodies while they lie down).
+/// bodies while they lie down, a brushed camera man's for two seconds).
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -40,7 +42,8 @@ public sealed class RaceBenchmark : IBenchmark
             AppDataDirectory.Current = dir;
             Qelto.UseLocalServices();
             var world = new World();
-            var busiest = LevelCatalog.Shipped.Levels.MaxBy(l => l.Spectators.Count + 4 * l.Rivals.Count)!;
+            var busiest = LevelCatalog.Shipped.Levels.MaxBy(l =>
+                l.Spectators.Count + 4 * (l.Rivals.Count + l.Bystanders.Count + l.CameraMen.Count) + l.Obstacles.Count + l.Cones.Count)!;
             report.Add("race.level." + Path.GetFileNameWithoutExtension(busiest.FileName), busiest.Spectators.Count, "spectators");
             var scene = GameScene.Build(world, new GameOptions { Levels = [new LevelTemplate(busiest)], StartLevel = 1 });
             HeadlessHost.Step(world, 30);
@@ -128,6 +131,7 @@ public sealed class RaceBenchmark : IBenchmark
     }
 
     private static readonly List<Spectator> Spectators = new();
+    private static readonly List<RagdollOn> Figures = new();
     private static Level? _listed;
 
     // A thrown spectator still tumbling or a rival down: limp bodies meet new contacts, which the
@@ -139,8 +143,14 @@ public sealed class RaceBenchmark : IBenchmark
         if (level != _listed)
         {
             _listed = level;
+            Spectators.Clear();
             level.Object.GetComponentsInChildren(Spectators);
+            Figures.Clear();
+            level.Object.GetComponentsInChildren(Figures);
         }
+        // A bystander or camera man knocked limp, its parts still moving.
+        for (int i = 0; i < Figures.Count; i++)
+            if (Figures[i].an is { Enabled: false } && !Figures[i].mainRB.IsSleeping && Figures[i].GetComponent<EnemyRun>() == null) return true;
         for (int i = 0; i < Spectators.Count; i++)
             if (Spectators[i].ragdollOn is { IsRagdoll: true } && !Spectators[i].IsSettled) return true;
         var list = level.counter.list;

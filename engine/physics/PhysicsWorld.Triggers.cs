@@ -89,7 +89,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 if (a.Object == b.Object) continue;
-                if (!ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
+                // Boxes apart on another axis cannot touch: most pairs end here, before the exact test.
+                if (!a.Shape.BoundsOverlap(b.Shape) || !ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
             }
         }

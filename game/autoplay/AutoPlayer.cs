@@ -12,7 +12,8 @@ namespace RoadsideRush.Game.Autoplay;
 /// A built-in player that works the pointer as a person does: it taps the start button, drags
 /// sideways toward the next high five or swing spectator ahead (else the centre, out of the way of
 /// runners just ahead), keeps the finger down through a swing spectator's reach so the runner grabs
-/// it, lifts it to throw once a rival is ahead (or before the next high five), and on each result
+/// it, lifts it to throw once a rival is ahead (or before the next high five), steers around the
+/// obstacle ahead (into it, or into the rival just ahead, in a fever), and on each result
 /// taps the next-level button (or the retry button after a loss). Buttons are found where they are
 /// drawn and pressed only when the hit test says the pointer is on them.
 /// </summary>
@@ -179,7 +180,7 @@ public sealed class AutoPlayer : IInputSource
             }
         }
         else _spinFrames = 0;
-        WantedOffset = ChooseLane(player);
+        WantedOffset = ObstacleAvoidance.Steer(me, ChooseLane(player), player.state == PlayerState.Fever);
         float error = WantedOffset - me.offset.X;
         float drag = Math.Clamp(error * SteerGain, -MaxDrag, MaxDrag);
         if (MathF.Abs(error) < 0.05f) drag = 0f;

@@ -14,11 +14,11 @@ namespace RoadsideRush.Game.Content;
 ///   "scenery": { "seed": 3, "trees": 40, "fences": true, "flags": 12, "stands": 2, "ground": "#6cc24a" }, (optional)
 ///   "rivals": [ { "offset": -1.5, "color": "#e74c3c" }, ... ],
 ///   "spectators": [ { "kind": "highFive", "side": "left", "at": 0.2, "color": "#ffd600" }, ... ],
-///   "obstacles": [ ... ] }
+///   "obstacles": [ ... ], "bystanders": [ ... ], "cameraMen": [ ... ], "cones": [ ... ] }
 /// </code>
 /// Points are in world units on the ground (y = 0); percents are shares of the track's length.
 /// </summary>
-public sealed class LevelFile
+public sealed partial class LevelFile
 {
     /// <summary>The file name it was read from (for messages), e.g. "01-meadow.json".</summary>
     public string FileName { get; init; } = "";
@@ -45,9 +45,6 @@ public sealed class LevelFile
 
     /// <summary>The roadside spectators in the file's order (read by the spectator builder).</summary>
     public IReadOnlyList<SpectatorEntry> Spectators { get; init; } = Array.Empty<SpectatorEntry>();
-
-    /// <summary>Obstacle entries, kept as written for the obstacle builder.</summary>
-    public IReadOnlyList<JsonElement> Obstacles { get; init; } = Array.Empty<JsonElement>();
 
     /// <summary>Runners in the race: the player and the rivals.</summary>
     public int RunnerCount => 1 + Rivals.Count;

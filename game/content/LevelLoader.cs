@@ -24,7 +24,8 @@ public static partial class LevelLoader
     public const float Borders = 2f;
 
     private static readonly string[] TopLevelFields =
-        ["name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles"];
+        ["name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles",
+         "bystanders", "cameraMen", "cones"];
 
     /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
     public static bool TryLoad(string path, out LevelFile? level, out string error)
@@ -135,6 +136,7 @@ public static partial class LevelLoader
                 Ground = ColorOf(s, "ground", "scenery.ground") ?? scenery.Ground,
             };
 
+        var roadside = ReadRoadside(root, start, finish);
         return new LevelFile
         {
             FileName = file,
@@ -147,7 +149,10 @@ public static partial class LevelLoader
             Scenery = scenery,
             Rivals = rivals,
             Spectators = ReadSpectators(root, start, finish),
-            Obstacles = Entries(root, "obstacles"),
+            Obstacles = roadside.Obstacles,
+            Bystanders = roadside.Bystanders,
+            CameraMen = roadside.CameraMen,
+            Cones = roadside.Cones,
         };
     }
 

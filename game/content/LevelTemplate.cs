@@ -99,6 +99,11 @@ public sealed class LevelTemplate : IPreparableTemplate
 
         // Spectators along the roadside.
         SpectatorBuilder.BuildAll(root, path, File);
+
+        // The roadside: obstacles on the track, bystanders and camera men beside it, cones.
+        ObstacleBuilder.BuildAll(root, path, File);
+        BystanderBuilder.BuildAll(root, path, File);
+        ConeBuilder.BuildAll(root, path, File);
         return root;
     }
 

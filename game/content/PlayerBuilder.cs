@@ -67,6 +67,7 @@ public static class PlayerBuilder
         feverVolume.IsTrigger = true;
         feverVolume.Size = new Vector3(2.2f, 2f, 2.6f);
         feverVolume.Center = new Vector3(0f, 1f, 0.6f);
+        fever.AddComponent<RoadsideRush.Game.Track.FeverTrigger>();
         fever.SetActive(false);
 
         var controller = new Controller

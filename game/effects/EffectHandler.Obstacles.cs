@@ -34,9 +34,12 @@ public partial class EffectHandler
         if (spline != null) spline.Enabled = false;
         var t = rb.Transform;
         t.Position += new Vector3(0f, 1f, 0f);
+        // A body left out of the physics until now (a standing obstacle) joins it here, solid.
+        collider.Enabled = true;
+        rb.IsKinematic = false;
+        rb.Enabled = true;
         rb.Velocity = new Vector3(0f, 5f, 10f);
         rb.AngularVelocity = new Vector3(0.5235988f, 0f, 0.5235988f);
-        collider.Enabled = true;
         rb.UseGravity = true;
     }
 

@@ -5,6 +5,7 @@ using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Game.Player;
 
@@ -70,6 +71,8 @@ public class SpectatorCollision : Component
                 }
             }
         }
+        // A bystander is knocked over where it stands.
+        obj.GetComponent<People>()?.Hited();
         // Anything else, or no rebound left: the flight ends as a ragdoll.
         if (s.characterController != null) s.characterController.Enabled = false;
         s.RagdollOn();

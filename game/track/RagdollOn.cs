@@ -49,12 +49,37 @@ public class RagdollOn : Component
     /// </summary>
     public float airDrag;
 
+    /// <summary>
+    /// The parts stay out of the physics (bodies and their colliders off) until the figure first goes
+    /// limp: a figure that stands still beside the track costs nothing while it is animated.
+    /// </summary>
+    public bool outOfPhysicsWhileAnimated;
+
+    private Collider[]? _parkedColliders;
+
     /// <summary>True while the figure is limp (set by <see cref="Ragdoll"/>, cleared by <see cref="RagdollOff"/>).</summary>
     public bool IsRagdoll => _ragdoll;
 
     protected override void OnCreated()
     {
         for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].IsKinematic = true;
+        if (!outOfPhysicsWhileAnimated) return;
+        var colliders = new List<Collider>();
+        for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].Object.GetComponents(colliders);
+        colliders.RemoveAll(c => c.IsTrigger);
+        _parkedColliders = colliders.ToArray();
+        for (int i = 0; i < _parkedColliders.Length; i++) _parkedColliders[i].Enabled = false;
+        for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].Enabled = false;
+    }
+
+    // The parts join the physics where the animated pose has them.
+    private void Unpark()
+    {
+        var colliders = _parkedColliders;
+        if (colliders == null) return;
+        _parkedColliders = null;
+        for (int i = 0; i < colliders.Length; i++) colliders[i].Enabled = true;
+        for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].Enabled = true;
     }
 
     protected override void OnFrame()
@@ -96,6 +121,7 @@ public class RagdollOn : Component
     /// <summary>Animation off, every part driven by physics.</summary>
     public void MakePhysical()
     {
+        Unpark();
         if (an != null) an.Enabled = false;
         for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].IsKinematic = false;
     }

@@ -215,4 +215,30 @@ internal static class FigureMotions
         p[FigureJoint.LowerArmLeft] = V(-78f);
         p[FigureJoint.LowerArmRight] = V(-78f);
     }
+
+    /// <summary>Filming the race with a phone: the right arm raised forward to eye height, turning a little to follow.</summary>
+    public static void Filming(ref FigurePose p, float t)
+    {
+        Idle(ref p, t);
+        float follow = 6f * MathF.Sin(t * 1.3f);
+        p[FigureJoint.Chest] = V(0f, follow, 0f);
+        p[FigureJoint.Head] = V(6f, follow * 0.5f, 0f);
+        p[FigureJoint.UpperArmRight] = V(-88f, 0f, -8f);
+        p[FigureJoint.LowerArmRight] = V(-58f);
+        p[FigureJoint.UpperArmLeft] = V(-20f, 0f, -12f);
+        p[FigureJoint.LowerArmLeft] = V(-70f);
+    }
+
+    /// <summary>A placard held up overhead in both hands, bobbing on the beat.</summary>
+    public static void Placard(ref FigurePose p, float t)
+    {
+        Idle(ref p, t);
+        float bob = MathF.Sin(t * 5f);
+        p[FigureJoint.Head] = V(-10f);
+        p[FigureJoint.UpperArmLeft] = V(-162f + 6f * bob, 0f, 14f);
+        p[FigureJoint.UpperArmRight] = V(-162f + 6f * bob, 0f, -14f);
+        p[FigureJoint.LowerArmLeft] = V(-18f);
+        p[FigureJoint.LowerArmRight] = V(-18f);
+        p.HipShift = new Vector3(0f, 0.02f * MathF.Abs(bob), 0f);
+    }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 
@@ -13,8 +15,8 @@ namespace RoadsideRush.Game.Content.Figures;
 /// </summary>
 /// <remarks>
 /// Layers, later ones over earlier: idle breathing; the run cycle ("run", pace from
-/// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave);
-/// "camera"; "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
+/// "speedRun"); "sad"; "dance"; bystander poses by "type_anim" (1 cheer, 2 clap, 3 wave,
+/// 4 filming with a phone held up, 5 a placard held overhead); "camera" (the bool or the state); "rotate" (a runner swings a body, a spectator flails); "leftHand" / "rightHand" /
 /// "handUp" raise one arm; "jump" alone is the leap onto the podium, and a "position" of 1 or more
 /// holds the pose for that place ("sad" from fourth place on slumps instead). The poser stops
 /// while its animator is switched off (a ragdoll has the body then).
@@ -31,13 +33,25 @@ public sealed class FigurePoser : Component
     public FigureRig Rig { get; set; } = null!;
     public FigureRole Role { get; set; } = FigureRole.Runner;
 
+    /// <summary>
+    /// Beyond this distance from the main camera (world units) the figure is posed only every
+    /// <see cref="FarInterval"/> frames, small and in the haze as it then is; 0 (the default) poses it every frame.
+    /// </summary>
+    public float FarDistance { get; set; }
+
+    /// <summary>Frames between poses of a far figure (see <see cref="FarDistance"/>).</summary>
+    public int FarInterval { get; set; } = 6;
+
+    private float _skipped;
+    private int _skipCount;
+
     private int _run = -1, _speedRun = -1, _jump = -1, _position = -1, _leftHand = -1, _rightHand = -1;
     private int _rotate = -1, _sad = -1, _dance = -1, _handUp = -1, _typeAnim = -1, _camera = -1;
     private int _boundParameterCount = -1;
 
     private float _time, _phase;
     private float _wRun, _wSad, _wDance, _wCamera, _wSwing, _wFlail, _wLeft, _wRight, _wHandUp;
-    private float _wType1, _wType2, _wType3;
+    private float _wType1, _wType2, _wType3, _wType4, _wType5;
     private float _wJump0, _wJump1, _wJump2, _wJump3;
     private FigurePose _pose, _layer;
     private bool _shownVisible = true;
@@ -77,6 +91,16 @@ public sealed class FigurePoser : Component
     {
         if (Frozen || Animator == null || Rig == null || !Animator.IsActiveAndEnabled) return;
         if (_boundParameterCount != Animator.Parameters.Count) Bind();
+        if (FarDistance > 0f && Camera.Main is { } camera)
+        {
+            float far2 = FarDistance * FarDistance;
+            if (Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > far2 && ++_skipCount < FarInterval)
+            {
+                _skipped += GameTime.FrameTime;
+                return;
+            }
+        }
+        _skipCount = 0;
         PoseNow(snap: false);
     }
 
@@ -108,7 +132,8 @@ public sealed class FigurePoser : Component
     private void PoseNow(bool snap)
     {
         if (Animator == null || Rig == null) return;
-        float dt = GameTime.FrameTime;
+        float dt = GameTime.FrameTime + _skipped;
+        _skipped = 0f;
         _time += dt;
 
         bool run = Bool(_run), jump = Bool(_jump), rotate = Bool(_rotate);
@@ -135,7 +160,9 @@ public sealed class FigurePoser : Component
         Ease(ref _wType1, type == 1, k);
         Ease(ref _wType2, type == 2, k);
         Ease(ref _wType3, type == 3, k);
-        Ease(ref _wCamera, Bool(_camera), k);
+        Ease(ref _wType4, type == 4, k);
+        Ease(ref _wType5, type == 5, k);
+        Ease(ref _wCamera, Bool(_camera) || Animator.IsInState(FigureParameters.Camera), k);
         Ease(ref _wSwing, swing && !posed, k);
         Ease(ref _wFlail, flail, k);
         Ease(ref _wLeft, Bool(_leftHand) && !rotate && !posed, kh);
@@ -153,6 +180,8 @@ public sealed class FigurePoser : Component
         if (_wType1 > 0.001f) { FigureMotions.Podium(ref _layer, 1, _time); _layer.HipShift *= 0.4f; FigurePose.Blend(ref _pose, _layer, _wType1); }
         if (_wType2 > 0.001f) { FigureMotions.Podium(ref _layer, 3, _time); FigurePose.Blend(ref _pose, _layer, _wType2); }
         if (_wType3 > 0.001f) { FigureMotions.Podium(ref _layer, 2, _time); FigurePose.Blend(ref _pose, _layer, _wType3); }
+        if (_wType4 > 0.001f) { FigureMotions.Filming(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wType4); }
+        if (_wType5 > 0.001f) { FigureMotions.Placard(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wType5); }
         if (_wCamera > 0.001f) { FigureMotions.HoldCamera(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wCamera); }
         if (_wSwing > 0.001f) { FigureMotions.Swing(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wSwing); }
         if (_wFlail > 0.001f) { FigureMotions.Flail(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wFlail); }

@@ -1,0 +1,10 @@
+using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Game.Track;
+
+/// <summary>Marks a prop the fever knock-over volume pushes away; <see cref="rb"/> is its body.</summary>
+public class ConeScript : Component
+{
+    public Body? rb;
+}
