@@ -273,7 +273,7 @@ public sealed class AutoPlayer : IInputSource
             if (s == null || s.Object.IsDestroyed || s.mainFollower == null) continue;
             float gap = GameCore.TrackGap(me, s.mainFollower);
             if (gap > SpectatorLookAhead) return false;
-            Judge(i);
+            Judge(i, player.speedController.speedUpsCount == 0);
             // Not noticed yet: nor anything beyond it.
             if (gap > _noticeAt[i]) return false;
             float side = s.spectatorCollisionScript?.position == Position.Left ? -1f : 1f;
@@ -291,13 +291,16 @@ public sealed class AutoPlayer : IInputSource
         return false;
     }
 
-    /// <summary>Draws the spectators' notice distances and aims up to index <paramref name="i"/>.</summary>
-    private void Judge(int i)
+    /// <summary>
+    /// Draws the spectators' notice distances and aims up to index <paramref name="i"/>; with no
+    /// high five yet in the race (<paramref name="none"/>) it takes care: it looks out and aims as at its best.
+    /// </summary>
+    private void Judge(int i, bool none)
     {
         for (; _judged <= i; _judged++)
         {
-            _noticeAt[_judged] = GameRandom.Range(_form.SpectatorNoticeMin, SpectatorLookAhead);
-            _aimShort[_judged] = GameRandom.Range(0f, _form.AimShortMax);
+            _noticeAt[_judged] = GameRandom.Range(none ? RaceForm.SpectatorNoticeBest : _form.SpectatorNoticeMin, SpectatorLookAhead);
+            _aimShort[_judged] = GameRandom.Range(0f, none ? RaceForm.AimShortBest : _form.AimShortMax);
             // A swing spectator passed by: no aim for it at all.
             if (_spectators[_judged].spectatorType != SpectatorType.Flags && GameRandom.Value < _form.SwingSkip) _aimShort[_judged] = -1f;
         }

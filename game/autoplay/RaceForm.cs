@@ -12,22 +12,22 @@ namespace RoadsideRush.Game.Autoplay;
 public sealed class RaceForm
 {
     /// <summary>Draws are raised to this power: above 1 most races are below the best, a few are poor.</summary>
-    public const float Bias = 1.6f;
+    public const float Bias = 1.5f;
 
     /// <summary>Most a spectator's lane is aimed short, track units: at its best, on an off day (the hand is reached up to about 0.3 short).</summary>
-    public const float AimShortBest = 0.1f, AimShortOff = 0.85f;
+    public const float AimShortBest = 0.1f, AimShortOff = 1.0f;
 
-    /// <summary>Closest distance a spectator is noticed at, world units: at its best, on an off day.</summary>
-    public const float SpectatorNoticeBest = 8f, SpectatorNoticeOff = 1f;
+    /// <summary>Closest distance a spectator is noticed at, world units: at its best, on an off day (below the runner's own place, not at all).</summary>
+    public const float SpectatorNoticeBest = 8f, SpectatorNoticeOff = -6f;
 
     /// <summary>Closest distance an obstacle is noticed at, world units: at its best, on an off day (below the runner's own place, not at all).</summary>
-    public const float ObstacleNoticeBest = 3f, ObstacleNoticeOff = -9f;
+    public const float ObstacleNoticeBest = 3f, ObstacleNoticeOff = -12f;
 
     /// <summary>Longest reaction time, seconds: at its best, on an off day.</summary>
     public const float ReactionBest = 0.25f, ReactionOff = 0.6f;
 
     /// <summary>Share of swing spectators passed by on an off day (none at its best).</summary>
-    public const float SwingSkipOff = 0.9f;
+    public const float SwingSkipOff = 1f;
 
     /// <summary>0 (an off day) to 1 (at its best).</summary>
     public float Sharpness { get; private set; } = 1f;
