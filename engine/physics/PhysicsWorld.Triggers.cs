@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private void AddToSweep(Collider collider)
     {
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
+        // Counts as moved on its first step, so its overlaps are tested afresh (its pairs went
+        // when it left, however still it stood meanwhile).
+        collider.StepRevision = collider.ShapeRevision - 1;
         _sweep[_sweepCount++] = collider; // sorted into place on the next step
     }
 
@@ -42,6 +45,7 @@ public sealed partial class PhysicsWorld
             c.Refresh();
             c.MovedThisStep = c.ShapeRevision != c.StepRevision;
             c.StepRevision = c.ShapeRevision;
+            c.WakeableThisStep = c.AttachedBody is { } body && body.CanBePushedAwake;
             var p = c.Shape.Center;
             sx += p.X; sy += p.Y; sz += p.Z;
             qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;
@@ -84,13 +88,21 @@ public sealed partial class PhysicsWorld
                 {
                     // Two solids: the simulation handles them, unless one rests asleep and the
                     // other is a kinematic or fixed collider that moved against it.
-                    if ((a.AttachedBody != null || b.AttachedBody != null) && (a.MovedThisStep || b.MovedThisStep) && a.Shape.BoundsOverlap(b.Shape))
+                    if (((a.WakeableThisStep && b.MovedThisStep) || (b.WakeableThisStep && a.MovedThisStep)) && a.Shape.BoundsOverlap(b.Shape))
                         WakeIfPushed(a, b);
                     continue;
                 }
                 if (a.Object == b.Object) continue;
                 // Boxes apart on another axis cannot touch: most pairs end here, before the exact test.
-                if (!a.Shape.BoundsOverlap(b.Shape) || !ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
+                if (!a.Shape.BoundsOverlap(b.Shape)) continue;
+                if (!a.MovedThisStep && !b.MovedThisStep)
+                {
+                    // Neither moved since the last step: the answer is the last step's, which the
+                    // pair table holds (a roadside figure standing in a zone stays in it).
+                    _pairs.Restamp(a, b, stamp);
+                    continue;
+                }
+                if (!ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
             }
         }
