@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
@@ -16,6 +17,14 @@ namespace RoadsideRush.Game.Autoplay;
 /// obstacle ahead (into it, or into the rival just ahead, in a fever), and on each result
 /// taps the next-level button (or the retry button after a loss). Buttons are found where they are
 /// drawn and pressed only when the hit test says the pointer is on them.
+/// <para>
+/// It plays well but not perfectly, and its mistakes are drawn from <see cref="GameRandom"/>, so a
+/// seed repeats them. How sharp it is comes per race (<see cref="RaceForm"/>); within it each spectator is noticed at a distance of its own (seen late, it is reached
+/// late or missed) and aimed for a little short of its lane; each new lane is steered for after a
+/// reaction time (<see cref="SteeringReaction"/>); each obstacle is noticed at a distance of its own
+/// (<see cref="ObstacleAvoidance"/>); and now and then a swing spectator is let go too early, or
+/// held on too long after the moment to throw.
+/// </para>
 /// </summary>
 /// <remarks>
 /// Install it as <see cref="Input.Override"/>: it reads the game's state as the last frame left
@@ -49,7 +58,33 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Longest hold with nobody to throw at, seconds.</summary>
     public const float MaxSpin = 2.5f;
 
+    /// <summary>Share of swings let go early, before there is anyone to throw at.</summary>
+    public const float EarlyThrowChance = 0.15f;
+
+    /// <summary>Share of swings held on too long after the moment to throw.</summary>
+    public const float LateThrowChance = 0.2f;
+
+    /// <summary>Longest a late throw is held past its moment, seconds.</summary>
+    public const float LateThrowMax = 1.2f;
+
     private enum Phase { Idle, Pressing, Releasing, Steering }
+
+    // Per spectator, in track order: the distance it is noticed at and how far short of its lane
+    // the aim falls; drawn when the autoplayer first looks at it in a race (up to _judged).
+    private readonly List<float> _noticeAt = new(64);
+    private readonly List<float> _aimShort = new(64);
+    private int _judged;
+
+    private readonly RaceForm _form = new();
+    private readonly SteeringReaction _reaction = new();
+    private readonly ObstacleAvoidance _obstacles = new();
+    private bool _inRace;
+
+    // The swing in hand: let go at this spin time whatever comes (early), or this long after the
+    // moment to throw (late); the moment, once it came.
+    private float _letGoAt;
+    private float _holdOn;
+    private float _throwMoment;
 
     private readonly List<Spectator> _spectators = new(64);
     private Level? _spectatorsOf;
@@ -63,6 +98,9 @@ public sealed class AutoPlayer : IInputSource
 
     /// <summary>Button taps made so far (start, next level, retry).</summary>
     public int Taps { get; private set; }
+
+    /// <summary>How sharp the autoplayer is in the current race.</summary>
+    public RaceForm Form => _form;
 
     /// <summary>The lateral offset the player steers toward, track units.</summary>
     public float WantedOffset { get; private set; }
@@ -107,6 +145,7 @@ public sealed class AutoPlayer : IInputSource
             Steer(state, player, width, height);
             return;
         }
+        _inRace = false;
         if (_phase == Phase.Steering)
         {
             // The race is over (or was left): lift the finger.
@@ -167,9 +206,21 @@ public sealed class AutoPlayer : IInputSource
         }
         var me = player.pathFollower;
         ListSpectators(me);
+        if (!_inRace)
+        {
+            // A new race (or a retry): fresh mistakes from here on.
+            _inRace = true;
+            _judged = 0;
+            _form.Draw();
+            _reaction.MaxDelay = _form.ReactionMax;
+            _reaction.Reset(me.offset.X);
+            _obstacles.NoticeMin = _form.ObstacleNoticeMin;
+            _obstacles.Reset();
+        }
         if (player.state == PlayerState.Rotate)
         {
             _spinFrames++;
+            if (_spinFrames == 1) JudgeSwing();
             if (ShouldThrow(player))
             {
                 // Lift the finger: the runner throws; it goes down again next frame.
@@ -180,7 +231,8 @@ public sealed class AutoPlayer : IInputSource
             }
         }
         else _spinFrames = 0;
-        WantedOffset = ObstacleAvoidance.Steer(me, ChooseLane(player), player.state == PlayerState.Fever);
+        float wish = _obstacles.Steer(me, ChooseLane(player), player.state == PlayerState.Fever);
+        WantedOffset = _reaction.Update(wish, HeadlessHost.FrameTime);
         float error = WantedOffset - me.offset.X;
         float drag = Math.Clamp(error * SteerGain, -MaxDrag, MaxDrag);
         if (MathF.Abs(error) < 0.05f) drag = 0f;
@@ -221,27 +273,65 @@ public sealed class AutoPlayer : IInputSource
             if (s == null || s.Object.IsDestroyed || s.mainFollower == null) continue;
             float gap = GameCore.TrackGap(me, s.mainFollower);
             if (gap > SpectatorLookAhead) return false;
+            Judge(i, player.speedController.speedUpsCount == 0);
+            // Not noticed yet: nor anything beyond it.
+            if (gap > _noticeAt[i]) return false;
             float side = s.spectatorCollisionScript?.position == Position.Left ? -1f : 1f;
             if (s.spectatorType == SpectatorType.Flags)
             {
-                lane = side * HighFiveLane;
+                lane = side * (HighFiveLane - _aimShort[i]);
                 return true;
             }
-            if (player.rotationBody == null && s.mainObj.Parent == s.mainFollower.Object)
+            if (player.rotationBody == null && s.mainObj.Parent == s.mainFollower.Object && _aimShort[i] >= 0f)
             {
-                lane = side * SwingLane;
+                lane = side * (SwingLane - _aimShort[i]);
                 return true;
             }
         }
         return false;
     }
 
-    /// <summary>Throw once it has spun a little and a rival is within reach ahead, before a high five comes, or when held too long.</summary>
+    /// <summary>
+    /// Draws the spectators' notice distances and aims up to index <paramref name="i"/>; with no
+    /// high five yet in the race (<paramref name="none"/>) it takes care: it looks out and aims as at its best.
+    /// </summary>
+    private void Judge(int i, bool none)
+    {
+        for (; _judged <= i; _judged++)
+        {
+            _noticeAt[_judged] = GameRandom.Range(none ? RaceForm.SpectatorNoticeBest : _form.SpectatorNoticeMin, SpectatorLookAhead);
+            _aimShort[_judged] = GameRandom.Range(0f, none ? RaceForm.AimShortBest : _form.AimShortMax);
+            // A swing spectator passed by: no aim for it at all.
+            if (_spectators[_judged].spectatorType != SpectatorType.Flags && GameRandom.Value < _form.SwingSkip) _aimShort[_judged] = -1f;
+        }
+    }
+
+    /// <summary>How this swing goes: mostly thrown on time, sometimes let go early or held too long.</summary>
+    private void JudgeSwing()
+    {
+        float roll = GameRandom.Value;
+        _letGoAt = roll < EarlyThrowChance ? GameRandom.Range(0.15f, MinSpin) : float.PositiveInfinity;
+        _holdOn = roll > 1f - LateThrowChance ? GameRandom.Range(0.2f, LateThrowMax) : 0f;
+        _throwMoment = float.NaN;
+    }
+
+    /// <summary>
+    /// Throw once it has spun a little and a rival is within reach ahead, before a high five comes,
+    /// or when held too long; a late throw waits a while past that moment, an early one comes first.
+    /// </summary>
     private bool ShouldThrow(Controller player)
     {
         float spun = _spinFrames * HeadlessHost.FrameTime;
+        if (spun >= _letGoAt) return true;
         if (spun < MinSpin) return false;
         if (spun > MaxSpin) return true;
+        if (float.IsNaN(_throwMoment) && ThrowMoment(player)) _throwMoment = spun;
+        return !float.IsNaN(_throwMoment) && spun >= _throwMoment + _holdOn;
+    }
+
+    /// <summary>A rival within reach ahead, or a high five coming.</summary>
+    private bool ThrowMoment(Controller player)
+    {
         var me = player.pathFollower;
         if (GameCore.GetNearEnemy(me, player.Transform.Position, 40f) != null) return true;
         for (int i = _nextSpectator; i < _spectators.Count; i++)
@@ -267,6 +357,14 @@ public sealed class AutoPlayer : IInputSource
             if (level == null) return;
             level.Object.GetComponentsInChildren(_spectators);
             _spectators.Sort(static (a, b) => (a.mainFollower?.percent ?? 0).CompareTo(b.mainFollower?.percent ?? 0));
+            _noticeAt.Clear();
+            _aimShort.Clear();
+            for (int i = 0; i < _spectators.Count; i++)
+            {
+                _noticeAt.Add(SpectatorLookAhead);
+                _aimShort.Add(0f);
+            }
+            _judged = 0;
         }
         // Passed: more than a body length behind (the spectators are in track order).
         while (_nextSpectator < _spectators.Count)

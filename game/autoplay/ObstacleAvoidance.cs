@@ -12,7 +12,7 @@ namespace RoadsideRush.Game.Autoplay;
 /// notices each obstacle at a distance of its own, drawn when the obstacle becomes the next one
 /// ahead: seen late, it cannot always get out of the way.
 /// </summary>
-public static class ObstacleAvoidance
+public sealed class ObstacleAvoidance
 {
     /// <summary>How far ahead obstacles are looked at, world units.</summary>
     public const float LookAhead = 12f;
@@ -27,13 +27,14 @@ public static class ObstacleAvoidance
     public const float Edge = 1.9f;
 
     /// <summary>
-    /// Shortest distance at which an obstacle is noticed, world units; below about one unit it is
-    /// noticed too late to get out of the way, below the runner's own place not at all.
+    /// Shortest distance at which an obstacle is noticed, world units (set per race from the
+    /// autoplayer's form); below about one unit it is noticed too late to get out of the way,
+    /// below the runner's own place not at all.
     /// </summary>
-    public const float NoticeMin = -1f;
+    public float NoticeMin = -1f;
 
-    private static ObstaclesTrigger? _next;
-    private static float _notice;
+    private ObstaclesTrigger? _next;
+    private float _notice;
 
     /// <summary>In a fever: the lane of the nearest rival a few metres ahead on its feet, to run it over; null when none.</summary>
     private static float? FeverTarget(PathFollower me)
@@ -58,8 +59,11 @@ public static class ObstacleAvoidance
     /// <summary>How far ahead a rival is chased in a fever, world units.</summary>
     public const float FeverReach = 10f;
 
+    /// <summary>Forgets the obstacle last judged (a new race): the next one is noticed afresh.</summary>
+    public void Reset() => _next = null;
+
     /// <summary>The lane to steer to: <paramref name="wanted"/>, or one beside (or, in a fever, on) the obstacle ahead.</summary>
-    public static float Steer(PathFollower me, float wanted, bool fever)
+    public float Steer(PathFollower me, float wanted, bool fever)
     {
         var obstacles = ObstaclesTrigger.Active;
         ObstaclesTrigger? next = null;

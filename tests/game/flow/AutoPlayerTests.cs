@@ -67,8 +67,13 @@ public sealed partial class AutoPlayerTests
                 Assert.Equal(1 + races.Take(i).Count(x => x.Won), r.Level);
                 // High fives speed the runner up for the rest of the race, and a fever runs at 14.
                 Assert.InRange(r.Seconds, 12, 45);
-                Assert.True(r.HighFives > 0 && r.Fevers > 0, $"race {i + 1}: {r.HighFives} high fives, {r.Fevers} fevers");
+                Assert.True(r.HighFives > 0, $"race {i + 1}: no high fives");
             }
+            // A good player, not a perfect one: fevers in some races, not in all, and not always first.
+            Assert.Contains(races, r => r.Fevers > 0);
+            Assert.Contains(races, r => r.Fevers == 0);
+            Assert.Contains(races, r => r.Place == 0);
+            Assert.Contains(races, r => r.Place > 0);
             Assert.Equal(Enumerable.Range(1, n), races.Select(r => r.Template).Distinct().Order());
 
             // 2. The progress file: one attempt per start (a last race may be under way), one level per win.
