@@ -21,6 +21,9 @@ public sealed partial class Body
 
     internal void AfterSimulation() => _wakePending = false;
 
+    /// <summary>True when <see cref="WakeIfPushedBy"/> could wake this body now: dynamic, asleep and not already waking.</summary>
+    internal bool CanBePushedAwake => !_kinematic && JBody != null && !JBody.IsActive && !_wakePending;
+
     /// <summary>A sleeping dynamic body whose bounds a moving kinematic or fixed collider entered wakes, so the simulation sees the push.</summary>
     internal void WakeIfPushedBy(Collider other)
     {

@@ -39,6 +39,8 @@ public abstract class Collider : Component
     internal int ShapeRevision;
     internal int StepRevision = -1;
     internal bool MovedThisStep;
+    // Its body sleeps and could be woken by a push this step (see Body.CanBePushedAwake).
+    internal bool WakeableThisStep;
 
     // The fixed rigid body standing for a solid collider that is not part of a Body.
     internal Jitter2.Dynamics.RigidBody? StaticBody;

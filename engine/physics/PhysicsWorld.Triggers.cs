@@ -1,3 +1,4 @@
+using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 
 namespace RoadsideRush.Engine.Physics;
@@ -7,6 +8,7 @@ namespace RoadsideRush.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private Collider[] _sweep = new Collider[256];
+    private SweepEntry[] _entries = new SweepEntry[256];
     private int _sweepCount;
     private int _sweepAxis = -1;
     private int _stamp;
@@ -14,9 +16,21 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _events = new(64);
     private bool _dispatching;
 
+    // One collider as the sweep sees it this step (see DetectTriggers).
+    private struct SweepEntry
+    {
+        public Vector3 Min, Max;
+        public float Lo, Hi;
+        public Collider Collider;
+        public bool Trigger, Moved, Wakeable;
+    }
+
     private void AddToSweep(Collider collider)
     {
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
+        // Counts as moved on its first step, so its overlaps are tested afresh (its pairs went
+        // when it left, however still it stood meanwhile).
+        collider.StepRevision = collider.ShapeRevision - 1;
         _sweep[_sweepCount++] = collider; // sorted into place on the next step
     }
 
@@ -42,6 +56,7 @@ public sealed partial class PhysicsWorld
             c.Refresh();
             c.MovedThisStep = c.ShapeRevision != c.StepRevision;
             c.StepRevision = c.ShapeRevision;
+            c.WakeableThisStep = c.AttachedBody is { } body && body.CanBePushedAwake;
             var p = c.Shape.Center;
             sx += p.X; sy += p.Y; sz += p.Z;
             qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;
@@ -69,33 +84,64 @@ public sealed partial class PhysicsWorld
             sweep[j + 1] = c;
         }
 
-        // 3. Sweep: pairs whose intervals overlap, with a trigger among them, then the exact test.
+        // 3. What the sweep reads of each collider, copied in sorted order into one compact array:
+        // the pair loop below then runs over contiguous memory, touching a collider object only
+        // for a pair whose boxes overlap.
+        if (_entries.Length < n) _entries = new SweepEntry[sweep.Length];
+        var entries = _entries;
+        for (int i = 0; i < n; i++)
+        {
+            var c = sweep[i];
+            ref var e = ref entries[i];
+            e.Collider = c;
+            e.Min = c.Shape.Min;
+            e.Max = c.Shape.Max;
+            e.Lo = c.SweepMin;
+            e.Hi = c.SweepMax;
+            e.Trigger = c.IsTrigger;
+            e.Moved = c.MovedThisStep;
+            e.Wakeable = c.WakeableThisStep;
+        }
+
+        // 4. Sweep: pairs whose intervals overlap, with a trigger among them, then the exact test.
         int stamp = ++_stamp;
         for (int i = 0; i < n; i++)
         {
-            var a = sweep[i];
-            float maxA = a.SweepMax;
-            bool triggerA = a.IsTrigger;
+            ref var ea = ref entries[i];
+            float maxA = ea.Hi;
+            bool triggerA = ea.Trigger;
             for (int j = i + 1; j < n; j++)
             {
-                var b = sweep[j];
-                if (b.SweepMin > maxA) break;
-                if (!triggerA && !b.IsTrigger)
+                ref var eb = ref entries[j];
+                if (eb.Lo > maxA) break;
+                if (!triggerA && !eb.Trigger)
                 {
                     // Two solids: the simulation handles them, unless one rests asleep and the
                     // other is a kinematic or fixed collider that moved against it.
-                    if ((a.AttachedBody != null || b.AttachedBody != null) && (a.MovedThisStep || b.MovedThisStep) && a.Shape.BoundsOverlap(b.Shape))
-                        WakeIfPushed(a, b);
+                    if (((ea.Wakeable && eb.Moved) || (eb.Wakeable && ea.Moved)) && BoxesOverlap(ref ea, ref eb))
+                        WakeIfPushed(ea.Collider, eb.Collider);
                     continue;
                 }
-                if (a.Object == b.Object) continue;
                 // Boxes apart on another axis cannot touch: most pairs end here, before the exact test.
-                if (!a.Shape.BoundsOverlap(b.Shape) || !ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
+                if (!BoxesOverlap(ref ea, ref eb)) continue;
+                var a = ea.Collider;
+                var b = eb.Collider;
+                if (a.Object == b.Object) continue;
+                if (!ea.Moved && !eb.Moved)
+                {
+                    // Neither moved since the last step: the answer is the last step's, which the
+                    // pair table holds (a roadside figure standing in a zone stays in it).
+                    _pairs.Restamp(a, b, stamp);
+                    continue;
+                }
+                if (!ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
             }
         }
+        // The array keeps no collider alive past the step.
+        Array.Clear(entries, 0, n);
 
-        // 4. Pairs not seen this step have separated.
+        // 5. Pairs not seen this step have separated.
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             ref var pair = ref _pairs[i];
@@ -104,6 +150,11 @@ public sealed partial class PhysicsWorld
             _pairs.RemoveAt(i);
         }
     }
+
+    private static bool BoxesOverlap(ref SweepEntry a, ref SweepEntry b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static void WakeIfPushed(Collider a, Collider b)
     {

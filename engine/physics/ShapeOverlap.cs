@@ -101,12 +101,27 @@ internal static class ShapeOverlap
 
     private static bool CapsuleBox(ref WorldShape capsule, ref WorldShape box)
     {
+        // Cheap answers first, both exact: the segment in the box's frame, grown by the radius,
+        // misses the box on one of its axes (apart); or a point of the segment lies in the box
+        // (overlapping). A runner's limb well inside a roadside zone, or beside it, ends here.
+        var toLocal = Quaternion.Conjugate(box.Rotation);
+        var a = Vector3.Transform(capsule.SegmentA - box.Center, toLocal);
+        var b = Vector3.Transform(capsule.SegmentB - box.Center, toLocal);
+        var h = box.HalfExtents;
+        var grow = new Vector3(capsule.Radius);
+        var lo = Vector3.Min(a, b) - grow;
+        var hi = Vector3.Max(a, b) + grow;
+        if (lo.X > h.X || lo.Y > h.Y || lo.Z > h.Z || hi.X < -h.X || hi.Y < -h.Y || hi.Z < -h.Z) return false;
+        if (Inside(a, h) || Inside(b, h) || Inside(0.5f * (a + b), h)) return true;
+
         var capsuleSupport = new SupportPrimitives.Capsule(capsule.Radius, capsule.SegmentHalf);
         var boxSupport = new SupportPrimitives.Box(box.HalfExtents.ToJ());
         JQuaternion qa = capsule.Rotation.ToJ(), qb = box.Rotation.ToJ();
         JVector pa = capsule.Center.ToJ(), pb = box.Center.ToJ();
         return NarrowPhase.Overlap(in capsuleSupport, in boxSupport, in qa, in qb, in pa, in pb);
     }
+
+    private static bool Inside(Vector3 p, Vector3 h) => MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
 
     /// <summary>Separating-axis test of two oriented boxes: the 3 + 3 face axes and the 9 edge cross products.</summary>
     private static bool BoxBox(ref WorldShape a, ref WorldShape b)

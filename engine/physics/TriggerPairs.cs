@@ -41,6 +41,12 @@ internal sealed class TriggerPairs
         return true;
     }
 
+    /// <summary>Marks the pair as still overlapping in step <paramref name="stamp"/> if it is in the table; nothing otherwise.</summary>
+    public void Restamp(Collider a, Collider b, int stamp)
+    {
+        if (_index.TryGetValue(Key(a, b), out int i)) _pairs[i].Stamp = stamp;
+    }
+
     public int IndexOf(long key) => _index.TryGetValue(key, out int i) ? i : -1;
 
     /// <summary>Removes pair <paramref name="i"/>; the last pair moves into its slot.</summary>

@@ -54,6 +54,16 @@ public abstract class Component
         return world.Routines.Start(this, body);
     }
 
+    /// <summary>
+    /// As <see cref="StartRoutine"/> for a routine nobody stops by hand: no handle is returned, so
+    /// its bookkeeping is reused after it ends (nothing allocated per start once warmed up).
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> body)
+    {
+        var world = Object.World ?? throw new InvalidOperationException("a routine needs a spawned object");
+        world.Routines.StartRecycled(this, body);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Stop();

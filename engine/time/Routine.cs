@@ -13,13 +13,16 @@ public sealed class Routine
     internal bool Unscaled;
     internal long ResumeFrame;
 
+    /// <summary>Started without a handle: its runner reuses it once it has ended.</summary>
+    internal bool Recycled;
+
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         Body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
     /// <summary>True until the iterator ends or the routine is stopped.</summary>
     public bool IsRunning => Body != null;

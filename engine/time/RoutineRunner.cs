@@ -8,6 +8,7 @@ internal sealed class RoutineRunner
 {
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _added = new();
+    private readonly Stack<Routine> _free = new();
 
     public int Count => _routines.Count + _added.Count;
 
@@ -17,6 +18,19 @@ internal sealed class RoutineRunner
         // A routine runs at once up to its first wait, as a call would.
         if (Step(routine)) _added.Add(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, without a handle: the routine's bookkeeping comes from, and goes back
+    /// to, a free list, so an effect started in every race allocates nothing here once warmed up.
+    /// </summary>
+    public void StartRecycled(Component owner, IEnumerator<Wait> body)
+    {
+        if (!_free.TryPop(out var routine)) routine = new Routine(owner, body) { Recycled = true };
+        routine.Owner = owner;
+        routine.Body = body;
+        if (Step(routine)) _added.Add(routine);
+        else _free.Push(routine);
     }
 
     /// <summary>Resumes every routine whose wait is over.</summary>
@@ -36,7 +50,23 @@ internal sealed class RoutineRunner
             if (!Due(r)) continue;
             if (!Step(r)) holes++;
         }
-        if (holes > 0) _routines.RemoveAll(static r => r.Body == null);
+        if (holes > 0) RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.Body == null)
+            {
+                if (r.Recycled) _free.Push(r);
+                continue;
+            }
+            _routines[w++] = r;
+        }
+        _routines.RemoveRange(w, _routines.Count - w);
     }
 
     public void StopAll(Component owner)

@@ -83,7 +83,10 @@ public static class SpectatorBuilder
         figure.SetParent(body, keepWorld: false);
         var rig = figure.GetComponent<FigureRig>()!;
         if (swing) animator.SetInteger(FigureParameters.TypeAnim, 1); // cheering, flags up
-        figure.AddComponent<PoseInView>().poser = figure.GetComponent<FigurePoser>()!;
+        // Posed only near the runner and ahead of it, and far from the camera only every few frames, as a bystander.
+        var poser = figure.GetComponent<FigurePoser>()!;
+        poser.FarDistance = BystanderBuilder.FarPoseDistance;
+        figure.AddComponent<PoseInView>().poser = poser;
 
         // The ragdoll, built in the rest pose; its colliders and bodies wait switched off.
         rig.ResetPose();

@@ -13,20 +13,10 @@ public partial class EffectHandler
     public ParticleEffect? GunShotParticles;
 
     /// <summary>An obstacle hit outside fever swings its pitch back to 0, 5 degrees per frame.</summary>
-    public void StartBreakObstacle(PathFollower follower) => StartRoutine(BreakObstacle(follower));
+    public void StartBreakObstacle(PathFollower follower) => RunRoutine(BreakObstacle(follower));
 
     /// <summary>The break routine (not started): +5 degrees of pitch offset per frame, the first on the call, until 0 or more.</summary>
-    public IEnumerator<Wait> BreakObstacle(PathFollower follower)
-    {
-        while (true)
-        {
-            if (IsGone(follower)) yield break;
-            var r = follower.rotationOffset;
-            if (r.X >= 0f) yield break;
-            follower.rotationOffset = new Vector3(r.X + 5f, r.Y, r.Z);
-            yield return Wait.NextFrame;
-        }
-    }
+    public IEnumerator<Wait> BreakObstacle(PathFollower follower) => EffectRoutine.Tip(follower);
 
     /// <summary>An obstacle hit during fever is thrown up and forward (world axes), tumbling, and falls.</summary>
     public void StartBreakObstacle1(Body rb, Collider collider, PathFollower? spline)

@@ -32,55 +32,20 @@ public partial class EffectHandler : Component
     protected override void OnCreated() => instance = this;
 
     /// <summary>Starts a countdown of <paramref name="time"/> seconds on the instance; 0 or less calls back inside this call.</summary>
-    public static void StartTimer(float time, EffectAction? onComplete) => instance!.StartRoutine(instance.Timer(time, onComplete));
+    public static void StartTimer(float time, EffectAction? onComplete) => instance!.RunRoutine(instance.Timer(time, onComplete));
 
     /// <summary>The countdown routine (not started): calls back on the first frame the summed frame times reach <paramref name="time"/>.</summary>
-    public IEnumerator<Wait> Timer(float time, EffectAction? onComplete)
-    {
-        float elapsed = 0f;
-        while (elapsed < time)
-        {
-            yield return Wait.NextFrame;
-            elapsed += GameTime.FrameTime;
-        }
-        onComplete?.Invoke();
-    }
+    public IEnumerator<Wait> Timer(float time, EffectAction? onComplete) => EffectRoutine.Timer(time, onComplete);
 
     /// <summary>
     /// Blinks <paramref name="renderer"/> for <paramref name="time"/> seconds, then shows it and calls back.
     /// A renderer that is absent, or destroyed during the blink, ends it without a callback.
     /// </summary>
     public static void StartBlinkEffect(MeshRenderer? renderer, float time, EffectAction? onComplete) =>
-        instance!.StartRoutine(BlinkEffectRoutine(renderer, time, onComplete));
-
-    private static IEnumerator<Wait> BlinkEffectRoutine(MeshRenderer? renderer, float time, EffectAction? onComplete)
-    {
-        // 1. Nothing to blink: no toggling, no callback.
-        if (renderer == null) yield break;
-        // 2. One instance's settings for the whole blink.
-        float sinceToggle = 0f;
-        var handler = instance!;
-        float elapsed = 0f;
-        // 3. Toggle each time more than the delay has gathered.
-        while (elapsed < time)
-        {
-            if (IsGone(renderer)) yield break;
-            if (sinceToggle > handler.blinkEffectSettings.blinkTimeDelay)
-            {
-                renderer.Visible = !renderer.Visible;
-                sinceToggle = 0f;
-            }
-            sinceToggle += GameTime.FrameTime;
-            yield return Wait.NextFrame;
-            elapsed += GameTime.FrameTime;
-        }
-        // 4. Always end visible, 5. then call back.
-        if (!IsGone(renderer)) renderer.Visible = true;
-        onComplete?.Invoke();
-    }
+        instance!.RunRoutine(EffectRoutine.Blink(renderer, time, onComplete));
 
     /// <summary>True once the component or its object has been destroyed.</summary>
-    private static bool IsGone(Component c)
+    internal static bool IsGone(Component c)
     {
         var obj = c.Object;
         if (obj == null || obj.IsDestroyed) return true;
@@ -114,9 +79,9 @@ public partial class EffectHandler : Component
     }
 
     /// <summary>As <see cref="StartTimer"/>, on this instance.</summary>
-    private void StartTimer_(float time, EffectAction? onComplete) => StartRoutine(Timer(time, onComplete));
+    private void StartTimer_(float time, EffectAction? onComplete) => RunRoutine(Timer(time, onComplete));
 
     /// <summary>As <see cref="StartBlinkEffect"/>, on this instance.</summary>
     private void StartBlickEffect_(MeshRenderer? renderer, float time, EffectAction? onComplete) =>
-        StartRoutine(BlinkEffectRoutine(renderer, time, onComplete));
+        RunRoutine(EffectRoutine.Blink(renderer, time, onComplete));
 }

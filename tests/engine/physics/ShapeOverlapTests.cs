@@ -55,6 +55,10 @@ public class ShapeOverlapTests
     [InlineData("capsule:0.5,2", "box:2,2,2", 0f, 1.95f, 0f, 0f, true)]
     [InlineData("capsule:0.5,2", "box:2,2,2", 0f, 2.05f, 0f, 0f, false)]
     [InlineData("capsule:0.5,2", "box:2,2,2", 0f, 2.35f, 0f, 45f, true)]
+    // capsule - box, settled before the convex search: inside a turned box, and beside one
+    [InlineData("capsule:0.5,2", "box:4,4,4", 1f, 0f, 0f, 45f, true)]
+    [InlineData("capsule:0.5,2", "box:2,2,2", 2.6f, 0f, 45f, 0f, false)]
+    [InlineData("capsule:0.5,2", "box:2,2,2", 1.8f, 0f, 45f, 0f, true)]
     public void Shapes_overlap_exactly(string a, string b, float bx, float by, float bYaw, float bRoll, bool expected)
     {
         var first = Make(a, 0f);

@@ -67,6 +67,21 @@ public class TriggerTests
         Assert.Equal(["enter:ball"], trigger.Events().Events);
     }
 
+    [Fact]
+    public void A_still_trigger_resized_away_from_a_still_collider_and_back_leaves_and_enters_again()
+    {
+        var world = new World();
+        var trigger = Box(world, "zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        Sphere(world, "ball", new Vector3(1.5f, 0f, 0f), 0.25f);
+        HeadlessHost.Step(world, 10);
+        var box = trigger.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(1f, 1f, 1f);   // neither transform moves, only the shape
+        HeadlessHost.Step(world, 10);
+        box.Size = new Vector3(4f, 4f, 4f);
+        HeadlessHost.Step(world, 10);
+        Assert.Equal(["enter:ball", "leave:ball", "enter:ball"], trigger.Events().Events);
+    }
+
     public enum Removal { DisableCollider, DeactivateObject, DestroyObject, DestroyParent }
 
     [Theory]

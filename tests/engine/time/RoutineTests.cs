@@ -112,4 +112,40 @@ public class RoutineTests
         Assert.Equal(expected, GameTime.FrameTime, 5);
         Assert.True(GameTime.PhysicsStepCount <= 17);
     }
+
+    // A step object that counts frames, reusable without allocating.
+    private sealed class Frames : IEnumerator<Wait>
+    {
+        public int Left;
+        public int Steps;
+        public Wait Current => Wait.NextFrame;
+        object System.Collections.IEnumerator.Current => Current;
+        public bool MoveNext() { Steps++; return Left-- > 0; }
+        public void Reset() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_routine_run_without_a_handle_runs_stops_with_its_component_and_is_reused()
+    {
+        var (world, host) = Make();
+        var body = new Frames { Left = 3 };
+        host.RunRoutine(body);
+        Assert.Equal(1, body.Steps); // to its first wait at once
+        HeadlessHost.Step(world, 5);
+        Assert.Equal(4, body.Steps);
+
+        var stopped = new Frames { Left = 100 };
+        host.RunRoutine(stopped);
+        host.Enabled = false;
+        HeadlessHost.Step(world, 5);
+        Assert.Equal(1, stopped.Steps);
+        host.Enabled = true;
+
+        // Started and ended over and over, its bookkeeping comes back from the free list.
+        for (int i = 0; i < 10; i++) { body.Left = 1; host.RunRoutine(body); HeadlessHost.Step(world, 2); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { body.Left = 1; host.RunRoutine(body); HeadlessHost.Step(world, 2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
