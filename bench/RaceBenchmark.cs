@@ -159,11 +159,11 @@ public sealed class RaceBenchmark : IBenchmark
         return false;
     }
 
-    // Roadside events so far: spectator effects and bodies, obstacles hit, high fives, fevers, knock-downs, and
+    // Roadside events so far: spectator effects and bodies, high fives, fevers, knock-downs, and
     // runners down right now (a get-up switches a ragdoll back).
     private static int RoadsideEvents()
     {
-        int n = Spectator.Events + ObstaclesTrigger.Hits + RaceTally.HighFives + RaceTally.Fevers + RaceTally.Knockdowns;
+        int n = Spectator.Events + RaceTally.HighFives + RaceTally.Fevers + RaceTally.Knockdowns;
         var list = Level.currentLevel?.counter.list;
         if (list == null) return n;
         for (int i = 0; i < list.Count; i++)

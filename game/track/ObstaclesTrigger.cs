@@ -42,9 +42,6 @@ public class ObstaclesTrigger : Component
 
     private static readonly List<ObstaclesTrigger> _active = new();
 
-    /// <summary>Runners (the player or a rival) that hit an obstacle, since the process started; the benchmark leaves those frames out.</summary>
-    public static int Hits { get; private set; }
-
     /// <summary>The obstacles that still react, in the live level (for the autoplayer's look ahead).</summary>
     public static IReadOnlyList<ObstaclesTrigger> Active => _active;
 
@@ -60,7 +57,6 @@ public class ObstaclesTrigger : Component
         var player = Controller.instance;
         if (player != null && body == player.Object)
         {
-            Hits++;
             bool fever = player.state == PlayerState.Fever;
             if (!fever) player.SetDebuff(typeOfTrap != TypeOfTrap.Operator);
             RaceTally.AddObstacleHit();
@@ -71,7 +67,6 @@ public class ObstaclesTrigger : Component
         var rival = body.GetComponent<EnemyRun>();
         if (rival != null)
         {
-            Hits++;
             rival.ObstacleHit(typeOfTrap != TypeOfTrap.Operator);
             IsDisable(false);
         }
