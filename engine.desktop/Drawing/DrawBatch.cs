@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -77,6 +78,12 @@ internal sealed unsafe class DrawBatch : IDisposable
     }
 
     /// <summary>Adds a shape placed by <paramref name="world"/> and tinted by <paramref name="color"/>.</summary>
+    /// <remarks>
+    /// Compiled fully optimised from the first call: it runs for every vertex of every figure, and
+    /// left to tiered compilation its slow first version made the first twenty frames of a race
+    /// take 30 to 50 ms each.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(PreparedShape shape, in Matrix4x4 world, Rendering.Color color)
     {
         var mesh = shape.Mesh;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
@@ -156,6 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Sorts the visible renderers: small opaque ones go into the batch, the rest into the list
     /// drawn one by one. Nothing is drawn yet.
     /// </summary>
+    /// <remarks>Compiled fully optimised from the first call, like <see cref="DrawBatch.Add"/>: it loops over every renderer each frame.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather(World world)
     {
         _direct.Clear();
