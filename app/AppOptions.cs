@@ -29,6 +29,9 @@ public sealed record AppOptions
     /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
     public int? Level { get; init; }
 
+    /// <summary>With a window: draw as fast as the machine can instead of 60 frames a second.</summary>
+    public bool NoFrameCap { get; init; }
+
     /// <summary>Start with the developer level panel's opener shown.</summary>
     public bool Dev { get; init; }
 }

@@ -17,6 +17,7 @@ public static class CommandLine
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
           --level N           start at level N (1 to 1000000)
+          --no-frame-cap      with a window: draw as fast as possible instead of 60 frames a second
           --dev               show the developer level panel's opener (DEV, top left)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           -h, --help          show this help
@@ -59,7 +60,10 @@ public static class CommandLine
                 case "--dev" when inline == null:
                     o = o with { Dev = true };
                     break;
-                case "--headless" or "--autoplay" or "--dev" or "-h" or "--help":
+                case "--no-frame-cap" when inline == null:
+                    o = o with { NoFrameCap = true };
+                    break;
+                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
                 case "--multisample":
                 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
@@ -58,6 +59,9 @@ public static class Program
             Log.CloseFile();
             return ExitFailure;
         }
+        // The code of the game and the engine compiled in the background, so the first level change
+        // or finish does not wait for the compiler in the middle of play.
+        CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly);
         // Every finished race prints its race line.
         Action<RaceResult> printRace = race => Console.Out.WriteLine(race.ToJson());
         RaceClock.RaceFinished += printRace;
@@ -83,15 +87,21 @@ public static class Program
 
     private static int RunWindow(World world, AppOptions options)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make() });
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try
         {
             host.Run(world, options.Seconds);
-            // One line on how smooth the run was, for the log (and anyone tuning the drawing).
-            if (host.AverageFrameMilliseconds > 0)
-                Log.Info($"window: {host.FramesDrawn} frames, {host.AverageFrameMilliseconds:F1} ms a frame ({host.AverageDrawMilliseconds:F1} ms drawing)");
+            // How smooth the run was, for the log (and anyone tuning the drawing): the frames' work
+            // (logic and drawing, without the wait that holds the rate) on average and at the 99th
+            // percentile, and the median drawing time.
+            if (host.FrameWork.Count > 0)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing)"));
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame drawn {host.FirstFrameMilliseconds:F0} ms after launch"));
+            }
             return ExitOk;
         }
         catch (InvalidOperationException e)

@@ -14,9 +14,10 @@ using RoadsideRush.Game.Track;
 namespace RoadsideRush.Bench;
 
 /// <summary>
-/// The game on its busiest shipped level (most spectators, rivals, bystanders and camera men), raced over and over: the
-/// time to build the level (<c>LoadLevelLevel</c>), and the cost and allocation of a headless
-/// frame (with its physics steps) while a race runs, the autoplayer driving the pointer.
+/// The game on its busiest shipped level (most spectators, rivals, bystanders and camera men),
+/// raced over and over: the time to build the level (<c>LoadLevelLevel</c>), and the cost (median,
+/// 99th percentile) and allocation of a headless frame (with its physics steps) while a race runs,
+/// the autoplayer driving the pointer.
 /// <c>race.frame.alloc</c> is the steady state (running frames before anyone finishes, without a
 /// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
 /// allocate over one race while the player still runs; <c>race.roadside.alloc</c> what the
@@ -123,6 +124,7 @@ public sealed class RaceBenchmark : IBenchmark
         }
         times.Sort();
         report.Add("race.frame.median", times[times.Count / 2], "us");
+        report.Add("race.frame.p99", times[(int)Math.Ceiling(0.99 * times.Count) - 1], "us");
         report.Add("race.frame.alloc", bytes / (double)allocFrames, "B");
         report.Add("race.finishes.alloc", eventBytes / (double)Math.Max(1, races), "B");
         report.Add("race.roadside.alloc", roadsideBytes / (double)Math.Max(1, races), "B");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -8,7 +9,8 @@ namespace RoadsideRush.Engine.Desktop.Drawing;
 /// The GPU copies of engine meshes, uploaded the first time a mesh is drawn and again only when its
 /// version changes. Each sub-mesh is stored indexed, cut into ground tiles when it spreads wide and
 /// into chunks when it has more vertices than the library's 16-bit index reaches. A mesh left undrawn for a while (the track of a level
-/// that was replaced) is unloaded, and uploaded again should it come back.
+/// that was replaced) is unloaded, and uploaded again should it come back. A mesh about to be shown
+/// can be prepared ahead on another thread and uploaded a little each frame.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -20,6 +22,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         public long LastFrame;
         public int Version;
+
+        /// <summary>Prepared ahead and not drawn yet: kept longer than a mesh left undrawn.</summary>
+        public bool Pinned;
         public RlMesh[] Parts = Array.Empty<RlMesh>();
         public int[] SubMeshOf = Array.Empty<int>();
 
@@ -33,6 +38,15 @@ internal sealed unsafe class MeshCache : IDisposable
         /// <summary>Per chunk: its longest triangle edge, object units.</summary>
         public float[] LongestEdge = Array.Empty<float>();
     }
+
+    /// <summary>A mesh's chunks made off the drawing thread, waiting for upload.</summary>
+    private sealed record Planned(Rendering.Mesh Mesh, int Version, List<Piece> Pieces);
+
+    private readonly Queue<Planned> _ready = new();
+    private bool _disposed;
+
+    /// <summary>Frames a mesh prepared ahead may wait to be drawn before its GPU copy is dropped.</summary>
+    private const int KeepPreparedFrames = 36000;
 
     /// <summary>A chunk before upload.</summary>
     private readonly record struct Piece(RlMesh Mesh, int SubMesh, Vector3 Centre, float Radius, bool Closed, float LongestEdge);
@@ -49,7 +63,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var (id, e) in _entries)
-            if (_frame - e.LastFrame > KeepFrames) _stale.Add(id);
+            if (_frame - e.LastFrame > (e.Pinned ? KeepPreparedFrames : KeepFrames)) _stale.Add(id);
         for (int i = 0; i < _stale.Count; i++)
         {
             Unload(_entries[_stale[i]]);
@@ -64,17 +78,62 @@ internal sealed unsafe class MeshCache : IDisposable
         if (_entries.TryGetValue(mesh.Id, out var e))
         {
             e.LastFrame = _frame;
+            e.Pinned = false;
             if (e.Version == mesh.Version) return e;
-            Unload(e);
         }
-        else
+        Store(mesh, mesh.Version, Plan(mesh));
+        return _entries[mesh.Id];
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> into chunks ready for upload, on the calling thread (any
+    /// thread: nothing here touches the GPU); <see cref="UploadPrepared"/> uploads them later on
+    /// the drawing thread, so a mesh about to be shown costs its first frame almost nothing.
+    /// </summary>
+    public void Prepare(Rendering.Mesh mesh)
+    {
+        var planned = new Planned(mesh, mesh.Version, Plan(mesh));
+        lock (_ready)
         {
-            e = new Entry { LastFrame = _frame };
-            _entries[mesh.Id] = e;
+            if (!_disposed) { _ready.Enqueue(planned); return; }
         }
-        e.Version = mesh.Version;
-        var pieces = new List<Piece>();
-        for (int s = 0; s < mesh.SubMeshes.Count; s++) UploadSubMesh(mesh, s, pieces);
+        Free(planned.Pieces);
+    }
+
+    /// <summary>Uploads prepared meshes, at least one and then more while under <paramref name="budgetTicks"/>; gives how many.</summary>
+    public int UploadPrepared(long budgetTicks)
+    {
+        long start = Stopwatch.GetTimestamp();
+        int uploaded = 0;
+        while (true)
+        {
+            Planned p;
+            lock (_ready)
+            {
+                if (_ready.Count == 0) break;
+                p = _ready.Dequeue();
+            }
+            // Drawn (and so uploaded) in the meantime: this copy is not needed.
+            if (_entries.TryGetValue(p.Mesh.Id, out var had) && had.Version == p.Version) { Free(p.Pieces); continue; }
+            Store(p.Mesh, p.Version, p.Pieces).Pinned = true;
+            uploaded++;
+            if (Stopwatch.GetTimestamp() - start >= budgetTicks) break;
+        }
+        return uploaded;
+    }
+
+    /// <summary>Prepared meshes waiting for upload.</summary>
+    public int PendingUploads
+    {
+        get { lock (_ready) return _ready.Count; }
+    }
+
+    private Entry Store(Rendering.Mesh mesh, int version, List<Piece> pieces)
+    {
+        if (_entries.TryGetValue(mesh.Id, out var e)) Unload(e);
+        else _entries[mesh.Id] = e = new Entry();
+        e.LastFrame = _frame;
+        e.Version = version;
         e.Parts = new RlMesh[pieces.Count];
         e.SubMeshOf = new int[pieces.Count];
         e.Centre = new Vector3[pieces.Count];
@@ -83,7 +142,9 @@ internal sealed unsafe class MeshCache : IDisposable
         e.LongestEdge = new float[pieces.Count];
         for (int i = 0; i < pieces.Count; i++)
         {
-            e.Parts[i] = pieces[i].Mesh;
+            var m = pieces[i].Mesh;
+            Raylib.UploadMesh(ref m, false);
+            e.Parts[i] = m;
             e.SubMeshOf[i] = pieces[i].SubMesh;
             e.Centre[i] = pieces[i].Centre;
             e.Radius[i] = pieces[i].Radius;
@@ -93,13 +154,32 @@ internal sealed unsafe class MeshCache : IDisposable
         return e;
     }
 
+    private static List<Piece> Plan(Rendering.Mesh mesh)
+    {
+        var pieces = new List<Piece>();
+        for (int s = 0; s < mesh.SubMeshes.Count; s++) PlanSubMesh(mesh, s, pieces);
+        return pieces;
+    }
+
+    /// <summary>Frees the arrays of chunks that were never uploaded.</summary>
+    private static void Free(List<Piece> pieces)
+    {
+        foreach (var p in pieces)
+        {
+            Raylib.MemFree(p.Mesh.Vertices);
+            Raylib.MemFree(p.Mesh.Normals);
+            Raylib.MemFree(p.Mesh.Colors);
+            Raylib.MemFree(p.Mesh.Indices);
+        }
+    }
+
     /// <summary>
     /// One sub-mesh as indexed chunks. A sub-mesh spread wide (a track, a level's trees) is cut
     /// into tiles on the ground, so the parts out of view are not drawn; each tile is further split
     /// where it passes the library's 16-bit index (65535 vertices), so shared vertices are shaded once.
     /// Each chunk holds whole triangles of the sub-mesh, in order.
     /// </summary>
-    private static void UploadSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
+    private static void PlanSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
     {
         var sub = mesh.SubMeshes[subIndex];
         var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out _);
@@ -191,7 +271,6 @@ internal sealed unsafe class MeshCache : IDisposable
             m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
         }
         for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
-        Raylib.UploadMesh(ref m, false);
         return new Piece(m, subMesh, (min + max) * 0.5f, (max - min).Length() * 0.5f, closed, MathF.Sqrt(longest));
     }
 
@@ -203,6 +282,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
+        lock (_ready)
+        {
+            _disposed = true;
+            while (_ready.Count > 0) Free(_ready.Dequeue().Pieces);
+        }
         foreach (var e in _entries.Values) Unload(e);
         _entries.Clear();
     }

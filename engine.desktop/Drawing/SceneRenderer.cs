@@ -67,6 +67,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Distinct meshes uploaded so far.</summary>
     public int UploadedMeshes => _meshes.Count;
 
+    /// <summary>Makes <paramref name="mesh"/> ready for upload (any thread); see <see cref="UploadPrepared"/>.</summary>
+    public void Prepare(Rendering.Mesh mesh) => _meshes.Prepare(mesh);
+
+    /// <summary>Uploads meshes prepared ahead, spending about <paramref name="budgetTicks"/> at most past the first.</summary>
+    public int UploadPrepared(long budgetTicks) => _meshes.UploadPrepared(budgetTicks);
+
+    public int PendingUploads => _meshes.PendingUploads;
+
     public void Draw(World world, Camera camera, int width, int height)
     {
         DrawCalls = 0;

@@ -39,6 +39,10 @@ public sealed class WindowHost : IHost, IDisposable
     private readonly FramePacer _pacer = new();
     private int _fps = DefaultFrameRate;
     private int _appliedVsync = -2;
+    private Action<Rendering.Mesh>? _preload;
+
+    /// <summary>Time a frame may spend uploading meshes prepared ahead, past the first of them.</summary>
+    private static readonly long UploadBudget = Stopwatch.Frequency * 3 / 1000;
 
     public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
 
@@ -58,8 +62,12 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>The size the window draws at now, in pixels.</summary>
     public (int Width, int Height) DrawSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Asks for a new client size, as a user dragging the window's edge would; the next frames hold it to the largest drawing size (<see cref="MaxDrawSide"/> or the monitor's).</summary>
-    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+    /// <summary>
+    /// Asks for a new client size, as a user dragging the window's edge would; the next frames hold
+    /// it to the largest drawing size (<see cref="MaxDrawSide"/> or the monitor's). A side below one
+    /// pixel is asked for as one: the X server refuses an empty window and ends the program.
+    /// </summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -78,6 +86,15 @@ public sealed class WindowHost : IHost, IDisposable
 
     /// <summary>Average milliseconds per frame spent in the world's frame (game logic) since the window opened.</summary>
     public double AverageFrameMilliseconds => _measuredFrames == 0 ? 0 : _frameTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
+
+    /// <summary>Each frame's work, game logic plus drawing and presenting (the wait that holds the frame rate left out), since the window opened.</summary>
+    public FrameTimes FrameWork { get; } = new();
+
+    /// <summary>Each frame's drawing and presenting since the window opened.</summary>
+    public FrameTimes Drawing { get; } = new();
+
+    /// <summary>Milliseconds from the process's start to the end of the first drawn frame; 0 before it.</summary>
+    public double FirstFrameMilliseconds { get; private set; }
 
     /// <summary>Average milliseconds per frame spent drawing and presenting (not counting the wait that holds the frame rate).</summary>
     public double AverageDrawMilliseconds => _measuredFrames == 0 ? 0 : _drawTicks * 1000.0 / Stopwatch.Frequency / _measuredFrames;
@@ -117,6 +134,7 @@ public sealed class WindowHost : IHost, IDisposable
         Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling"));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
+        MeshPreload.Handler = _preload = _scene.Prepare;
         if (Options.Sound) _sound = new RaylibSoundPlayer();
     }
 
@@ -184,10 +202,15 @@ public sealed class WindowHost : IHost, IDisposable
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);
+            _scene!.UploadPrepared(UploadBudget);
             LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long t2 = Stopwatch.GetTimestamp();
             _frameTicks += t1 - t0;
-            _drawTicks += Stopwatch.GetTimestamp() - t1;
+            _drawTicks += t2 - t1;
             _measuredFrames++;
+            FrameWork.Add((t2 - t0) * 1000.0 / Stopwatch.Frequency);
+            Drawing.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
+            if (FirstFrameMilliseconds == 0) FirstFrameMilliseconds = SinceProcessStart();
             ran += Math.Min(dt, GameTime.MaxFrameTime);
             AfterFrame?.Invoke();
             if (seconds.HasValue && ran >= seconds.Value - 1e-9) break;
@@ -199,6 +222,12 @@ public sealed class WindowHost : IHost, IDisposable
     }
 
     public void Stop() => Stopped = true;
+
+    private static double SinceProcessStart()
+    {
+        try { return Math.Max(0.001, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds); }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0.001; }
+    }
 
     /// <summary>Draws the world once more and saves the picture as a PNG; false when it cannot be written.</summary>
     public bool SaveScreenshot(World world, string path)
@@ -226,8 +255,8 @@ public sealed class WindowHost : IHost, IDisposable
 
     private void ApplyFrameSettings()
     {
-        _fps = GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
-        int vsync = GameTime.VSyncCount;
+        _fps = Options.Uncapped ? 0 : GameTime.TargetFrameRate > 0 ? GameTime.TargetFrameRate : DefaultFrameRate;
+        int vsync = Options.Uncapped ? 0 : GameTime.VSyncCount;
         if (vsync != _appliedVsync)
         {
             if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -247,10 +276,18 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.ClearBackground(light.SkyBottom.ToRl());
         Rlgl.DisableBackfaceCulling();
 
+        // The screen as this frame left it (its tweens included); a screen the UI covers whole (the
+        // white flash of a level change) needs no scene under it, which spares the frame that
+        // builds a level its drawing.
+        var ui = UiSystem.For(world);
+        ui?.Layout(w, h, force: true);
+        bool covered = ui != null && ui.CoversScreen(w, h);
+
         var camera = Camera.Main;
         bool scene = camera != null && camera.Object.World == world;
         // With a scene, the sky is painted behind it, on the pixels it leaves uncovered.
-        if (!scene) Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
+        if (covered) { }
+        else if (!scene) Raylib.DrawRectangleGradientV(0, 0, w, h, light.SkyTop.ToRl(), light.SkyBottom.ToRl());
         else
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
@@ -259,7 +296,6 @@ public sealed class WindowHost : IHost, IDisposable
             _ui!.DrawBillboards(world, camera, w, h);
         }
 
-        var ui = UiSystem.For(world);
         if (ui != null) _ui!.DrawUi(ui, w, h);
 
         if (haptics != null)
@@ -284,6 +320,8 @@ public sealed class WindowHost : IHost, IDisposable
     public void Dispose()
     {
         if (!_open) return;
+        if (MeshPreload.Handler == _preload) MeshPreload.Handler = null;
+        _preload = null;
         _sound?.Dispose();
         _sound = null;
         _input.Dispose();

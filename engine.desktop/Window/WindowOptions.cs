@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// </summary>
     public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
+    /// <summary>Draw as fast as the machine can, ignoring the game's frame rate (for measuring the drawing).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Open the audio device and play sounds. Default true.</summary>
     public bool Sound { get; init; } = true;
 }

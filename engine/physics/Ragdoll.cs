@@ -114,12 +114,16 @@ public sealed class Ragdoll
     /// <summary>The joints, for tuning.</summary>
     public IReadOnlyList<Joint> Joints => _joints;
 
+    /// <summary>Times any ragdoll went limp or stood up again, since the process started (benchmarks leave those frames out).</summary>
+    public static long Switches { get; private set; }
+
     /// <summary>True while the bodies follow the animated transforms; false while limp.</summary>
     public bool IsKinematic { get; private set; } = true;
 
     /// <summary>Kinematic: the bodies follow the animated transforms. Physical: the figure goes limp, keeping its current motion.</summary>
     public void SetKinematic(bool kinematic)
     {
+        if (kinematic != IsKinematic) Switches++;
         IsKinematic = kinematic;
         for (int i = 0; i < _bodies.Length; i++) _bodies[i].IsKinematic = kinematic;
     }

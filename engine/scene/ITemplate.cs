@@ -15,3 +15,12 @@ public sealed class Template : ITemplate
     public SceneObject Build() => _build();
     public override string ToString() => Name;
 }
+
+/// <summary>
+/// A template that can make ready ahead, on any thread, the costly parts its build needs (its
+/// meshes), so that the build itself only creates objects.
+/// </summary>
+public interface IPreparableTemplate : ITemplate
+{
+    void Prepare();
+}

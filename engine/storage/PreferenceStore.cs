@@ -132,8 +132,10 @@ public sealed class PreferenceStore
                 Log.Warning($"preferences: {skipped} value(s) in '{FilePath}' are neither 32-bit integers nor strings and were left out");
             return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or string that is not valid text (bytes that are
+            // not UTF-8, a lone surrogate escape) parses but cannot be read as a string.
             SetAside(AppDataDirectory.OneLine(e.Message));
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }

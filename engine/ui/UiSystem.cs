@@ -58,6 +58,23 @@ public sealed class UiSystem : Component
     }
 
     /// <summary>
+    /// True when, in the last layout, an opaque plain rectangle covers the whole screen of
+    /// <paramref name="width"/> x <paramref name="height"/> pixels: nothing drawn under the UI can show.
+    /// </summary>
+    public bool CoversScreen(float width, float height)
+    {
+        for (int i = 0; i < _draw.Count; i++)
+        {
+            var item = _draw[i];
+            if (item.Graphic is not UiImage { Shape: ImageShape.Rectangle, Fill: ImageFill.None } image) continue;
+            var r = item.Rect;
+            if (item.Alpha >= 0.999f && image.Color.A >= 0.999f && item.Rotation == 0f &&
+                r.X <= 0f && r.Y <= 0f && r.X + r.Width >= width && r.Y + r.Height >= height) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Lays out every canvas for a screen of the given size (pixels) and rebuilds the draw list and
     /// hit targets. Runs once per frame unless the size changed or <paramref name="force"/> is set.
     /// </summary>

@@ -64,6 +64,19 @@ public sealed class LevelAssets
     public Mesh Podium { get; }
     public Scenery.Meshes Props { get; }
 
+    /// <summary>Every mesh above that is drawn, for the window to upload ahead.</summary>
+    public IEnumerable<Mesh> Meshes
+    {
+        get
+        {
+            yield return Track;
+            yield return FinishLine;
+            yield return Podium;
+            foreach (var m in new[] { Props.Grass, Props.Trees, Props.Fences, Props.Flags, Props.Stands })
+                if (m != null) yield return m;
+        }
+    }
+
     public Vector3 PodiumPosition { get; }
     public Quaternion PodiumRotation { get; }
 

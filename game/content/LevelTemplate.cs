@@ -12,7 +12,7 @@ namespace RoadsideRush.Game.Content;
 /// ribbon, the ground and its solid floor, the roadside dressing, the finish line, the podium
 /// spots, the finish camera spot, the rivals and the roadside spectators. Meshes come ready from <see cref="LevelAssets"/>.
 /// </summary>
-public sealed class LevelTemplate : ITemplate
+public sealed class LevelTemplate : IPreparableTemplate
 {
     /// <summary>Vertex-coloured meshes are drawn with this shared white material.</summary>
     internal static readonly Material VertexColored = new(Color.White, "vertex-colour");
@@ -31,6 +31,12 @@ public sealed class LevelTemplate : ITemplate
     public LevelAssets Assets => LevelAssets.For(File);
 
     public override string ToString() => File.ToString();
+
+    /// <summary>Makes the level's meshes (any thread) and hands them to the window to upload ahead.</summary>
+    public void Prepare()
+    {
+        foreach (var mesh in Assets.Meshes) MeshPreload.Request(mesh);
+    }
 
     public SceneObject Build()
     {

@@ -107,8 +107,24 @@ public class LevelManager : Component
         levelNumber = (i - 1) % levels.Count + 1;
         DestroyCurrentLevel();
         CreateCurrentLevel();
+        PrepareAhead(levels[levelNumber % levels.Count]);
         UIHandler.UpdateLevelNumber(currentLevel);
         SaveLoad.SavePlayer(levelNumber, firstLevelComplete);
+    }
+
+    /// <summary>
+    /// Makes the next level's meshes on a worker thread while this one is played, so that going
+    /// on to it builds only its objects, without a long frame. A failure here only costs that
+    /// head start: the build itself makes what is missing and reports what is wrong.
+    /// </summary>
+    private static void PrepareAhead(ITemplate next)
+    {
+        if (next is not IPreparableTemplate template) return;
+        ThreadPool.QueueUserWorkItem(static t =>
+        {
+            try { t.Prepare(); }
+            catch (Exception e) { Log.Warning($"could not prepare the next level ahead: {e.Message}"); }
+        }, template, preferLocal: false);
     }
 
     /// <summary>Destroys the live level's object (removed at the end of the frame).</summary>

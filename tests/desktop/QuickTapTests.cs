@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Tests.Game.Flow;
@@ -13,11 +12,11 @@ public sealed class QuickTapTests
     public void A_press_and_release_between_two_frames_still_clicks_the_start_button()
     {
         Assert.True(VirtualDisplay.Ensure(), "no display could be opened");
-        IntPtr display = X11.XOpenDisplay(null);
+        IntPtr display = XTest.XOpenDisplay(null);
         Assert.True(display != IntPtr.Zero, "cannot reach the X display");
         try
         {
-            Assert.True(X11.XTestQueryExtension(display, out _, out _, out _, out _) != 0, "the display has no XTEST extension");
+            Assert.True(XTest.XTestQueryExtension(display, out _, out _, out _, out _) != 0, "the display has no XTEST extension");
             using var game = new GameFixture();
             using var host = new WindowHost(new WindowOptions { Sound = false });
             host.Open();
@@ -26,8 +25,8 @@ public sealed class QuickTapTests
 
             var centre = UiSystem.Current!.RectOf(game.UI.startGameButton.Object.GetComponent<UiRect>()!).Center;
             var window = host.WindowPosition;
-            X11.XTestFakeMotionEvent(display, X11.XDefaultScreen(display), (int)(window.X + centre.X), (int)(window.Y + centre.Y), 0);
-            X11.XSync(display, 0);
+            XTest.XTestFakeMotionEvent(display, XTest.XDefaultScreen(display), (int)(window.X + centre.X), (int)(window.Y + centre.Y), 0);
+            XTest.XSync(display, 0);
             host.Run(game.World, 0.1);
             Assert.True(game.UI.StartScreen.ActiveSelf);
 
@@ -36,9 +35,9 @@ public sealed class QuickTapTests
             Action tap = () =>
             {
                 if (++frame != 2) return;
-                X11.XTestFakeButtonEvent(display, 1, 1, 0);
-                X11.XTestFakeButtonEvent(display, 1, 0, 0);
-                X11.XSync(display, 0);
+                XTest.XTestFakeButtonEvent(display, 1, 1, 0);
+                XTest.XTestFakeButtonEvent(display, 1, 0, 0);
+                XTest.XSync(display, 0);
                 Thread.Sleep(30);
             };
             host.AfterFrame += tap;
@@ -50,18 +49,7 @@ public sealed class QuickTapTests
         }
         finally
         {
-            X11.XCloseDisplay(display);
+            XTest.XCloseDisplay(display);
         }
-    }
-
-    private static class X11
-    {
-        [DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(string? name);
-        [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
-        [DllImport("libX11.so.6")] public static extern int XDefaultScreen(IntPtr display);
-        [DllImport("libX11.so.6")] public static extern int XSync(IntPtr display, int discard);
-        [DllImport("libXtst.so.6")] public static extern int XTestQueryExtension(IntPtr display, out int eventBase, out int errorBase, out int major, out int minor);
-        [DllImport("libXtst.so.6")] public static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-        [DllImport("libXtst.so.6")] public static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
     }
 }

@@ -10,9 +10,11 @@ public sealed class DeterminismTests
 {
     /// <summary>
     /// Plays the shipped levels with the autoplayer for <paramref name="seconds"/> of game time from
-    /// <paramref name="seed"/>; gives the race lines and, every half second, where each runner stands.
+    /// <paramref name="seed"/>; gives the race lines, every half second where each runner stands,
+    /// and what the game stored: every file of its data folder (progress, level position,
+    /// preferences), byte for byte, and the records its three analytics services wrote.
     /// </summary>
-    private static (string[] Races, string Positions) Play(int seed, double seconds)
+    private static (string[] Races, string Positions, string Stored) Play(int seed, double seconds)
     {
         using var game = new GameFixture(new GameOptions { StartLevel = 1 }, seed: seed);
         AutoPlayer.Install();
@@ -29,11 +31,16 @@ public sealed class DeterminismTests
             }
             positions.AppendLine();
         }
-        return (game.Races.Select(r => r.ToJson()).ToArray(), positions.ToString());
+        var stored = new StringBuilder();
+        foreach (var file in Directory.GetFiles(game.Data.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            stored.Append(Path.GetRelativePath(game.Data.Path, file)).Append(": ").AppendLine(Convert.ToHexString(File.ReadAllBytes(file)));
+        foreach (var sink in new[] { game.Analytics.Progression, game.Analytics.AppEvents, game.Analytics.StandardEvents })
+            foreach (var line in sink.Lines) stored.AppendLine(line);
+        return (game.Races.Select(r => r.ToJson()).ToArray(), positions.ToString(), stored.ToString());
     }
 
     [Fact]
-    public void Two_runs_from_one_seed_give_the_same_races_and_the_same_runner_positions()
+    public void Two_runs_from_one_seed_give_the_same_races_runner_positions_and_stored_files()
     {
         var first = Play(seed: 7, seconds: 45);
         var second = Play(seed: 7, seconds: 45);
@@ -41,6 +48,9 @@ public sealed class DeterminismTests
         Assert.NotEmpty(first.Races); // the runs went through at least one whole race
         Assert.Equal(first.Races, second.Races);
         Assert.Equal(first.Positions, second.Positions);
+        Assert.Contains("USER_DATA.json", first.Stored);
+        Assert.Contains("level_completed", first.Stored);
+        Assert.Equal(first.Stored, second.Stored);
 
         // The seed reaches the race: another one moves the rivals elsewhere.
         var other = Play(seed: 8, seconds: 45);

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using RoadsideRush.Engine.Desktop.Window;
+using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Flow;
+
+namespace RoadsideRush.Bench;
+
+/// <summary>
+/// The longest window frame around a level change, with the frame cap lifted: the game scene in
+/// a real window on the first shipped level, taken to the next level (through the flash, as the
+/// result screen's button does) every two seconds, twice round all the levels. The window
+/// library keeps global state, so this runs in a process of its own (see <see cref="WindowBenchmark"/>).
+/// </summary>
+internal static class WindowLevelChange
+{
+    public const string Argument = "--window-level-change";
+    private const int Around = 30;
+
+    public static int Run(Report report)
+    {
+        int levels = LevelCatalog.Shipped.Levels.Count;
+        SceneLighting.Current = new SceneLighting();
+        using var run = new GameRun(new GameOptions { StartLevel = 1 });
+        using var host = new WindowHost(new WindowOptions { Sound = false, Uncapped = true });
+        host.Open();
+        host.Run(run.World, 2.0); // the first level uploaded, the code compiled
+
+        double max = 0;
+        int changes = 0, after = 0, frame = 0;
+        var recent = new Queue<double>(Around);
+        object? level = run.Scene.LevelManager.Level;
+        long last = Stopwatch.GetTimestamp();
+        host.AfterFrame += () =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+            last = now;
+            frame++;
+            if (!ReferenceEquals(level, run.Scene.LevelManager.Level))
+            {
+                level = run.Scene.LevelManager.Level;
+                changes++;
+                foreach (double t in recent) max = Math.Max(max, t);
+                after = Around;
+                max = Math.Max(max, ms);
+            }
+            else if (after > 0) { after--; max = Math.Max(max, ms); }
+            if (recent.Count == Around) recent.Dequeue();
+            recent.Enqueue(ms);
+            if (frame % 120 == 0) LevelManager.NextLevel();
+            if (changes >= 2 * levels && after == 0) host.Stop();
+        };
+        host.Run(run.World, 600);
+        report.Add("window.level.change.frame.max", max, "ms");
+        return 0;
+    }
+}
