@@ -54,6 +54,9 @@ public sealed class FigurePoser : Component
     private float _wType1, _wType2, _wType3, _wType4, _wType5;
     private float _wJump0, _wJump1, _wJump2, _wJump3;
     private FigurePose _pose, _layer;
+    // What Apply last wrote to each joint: angles and the rotation they gave.
+    private JointAngles _appliedAngles;
+    private readonly Quaternion[] _appliedRotations = new Quaternion[FigurePose.JointCount];
     private bool _shownVisible = true;
     private Action? _mirror;
     private World? _mirrorWorld;
@@ -212,8 +215,14 @@ public sealed class FigurePoser : Component
         {
             var t = joints[i].Transform;
             var rest = Rig.RestPositions[i];
-            if (i == (int)FigureJoint.Hips) t.SetLocalPositionAndRotation(rest + _pose.HipShift, Rotations.Euler(_pose.Angles[i]));
-            else t.LocalRotation = Rotations.Euler(_pose.Angles[i]);
+            if (i == (int)FigureJoint.Hips) { t.SetLocalPositionAndRotation(rest + _pose.HipShift, Rotations.Euler(_pose.Angles[i])); continue; }
+            // A joint whose angles held since the last pose, and that nothing else turned meanwhile
+            // (a ragdoll, a reset), already has its rotation: skip the trig and the stale marking.
+            var angles = _pose.Angles[i];
+            if (angles == _appliedAngles[i] && t.LocalRotation == _appliedRotations[i]) continue;
+            t.LocalRotation = Rotations.Euler(angles);
+            _appliedAngles[i] = angles;
+            _appliedRotations[i] = t.LocalRotation;
         }
     }
 
