@@ -126,33 +126,15 @@ public static class BystanderBuilder
         var rig = figure.GetComponent<FigureRig>()!;
         // Standing still beside the road: posed every frame only when near the camera.
         figure.GetComponent<FigurePoser>()!.FarDistance = FarPoseDistance;
-        rig.ResetPose();
-        var parts = rig.AddRagdollColliders(enabled: true);
-        var ragdoll = new Ragdoll(parts, RagdollMass);
-        for (int i = 0; i < ragdoll.Bodies.Count; i++) ragdoll.Bodies[i].Friction = RivalBuilder.RagdollFriction;
+        var (parts, ragdoll) = FigureRagdoll.Build(rig, RagdollMass, enabled: true);
 
         // Never removed (nothing in coll): a knocked-over figure stays where it fell.
-        var ragdollOn = root.AddComponent(new RagdollOn
-        {
-            airDrag = RagdollAirDrag,
-            outOfPhysicsWhileAnimated = true,
-            an = animator,
-            AllRigidbodys = ragdoll.Bodies.ToArray(),
-            mainRB = ragdoll.Torso,
-            ragdoll = ragdoll,
-        });
+        var ragdollOn = FigureRagdoll.Switch(ragdoll, animator, RagdollAirDrag);
+        ragdollOn.outOfPhysicsWhileAnimated = true;
+        root.AddComponent(ragdollOn);
 
         // The shadow follows the body once it lies limp.
-        var anchor = new SceneObject("limpAnchor", root);
-        var limpShadow = anchor.AddComponent<BlobShadow>();
-        limpShadow.Radius = rig.Shadow.Radius;
-        limpShadow.GroundHeight = 0f;
-        limpShadow.Enabled = false;
-        var follow = anchor.AddComponent<RivalBuilder.LimpAnchor>();
-        follow.ragdoll = ragdollOn;
-        follow.torso = parts.Torso;
-        follow.standingShadow = rig.Shadow;
-        follow.limpShadow = limpShadow;
+        FigureRagdoll.AddLimpShadow(root, rig, ragdollOn, parts.Torso);
         return (root, animator, rig, ragdollOn, follower);
     }
 }

@@ -60,33 +60,11 @@ public static class RivalBuilder
         var figure = FigureBuilder.Build(FigureLook.Rival(entry.Color, entry.Index), animator, FigureRole.Runner, "Figure");
         figure.SetParent(root, keepWorld: false);
         var rig = figure.GetComponent<FigureRig>()!;
-        rig.ResetPose();
-        var parts = rig.AddRagdollColliders(enabled: true);
-        var ragdoll = new Ragdoll(parts, RagdollMass);
-
-        for (int i = 0; i < ragdoll.Bodies.Count; i++) ragdoll.Bodies[i].Friction = RagdollFriction;
-
-        var ragdollOn = new RagdollOn
-        {
-            airDrag = RagdollAirDrag,
-            an = animator,
-            AllRigidbodys = ragdoll.Bodies.ToArray(),
-            mainRB = ragdoll.Torso,
-            ragdoll = ragdoll,
-        };
-        root.AddComponent(ragdollOn);
+        var (parts, ragdoll) = FigureRagdoll.Build(rig, RagdollMass, enabled: true);
+        var ragdollOn = root.AddComponent(FigureRagdoll.Switch(ragdoll, animator, RagdollAirDrag));
 
         // The place label, and a shadow of its own, follow the body while it lies limp.
-        var anchor = new SceneObject("limpAnchor", root);
-        var limpShadow = anchor.AddComponent<BlobShadow>();
-        limpShadow.Radius = rig.Shadow.Radius;
-        limpShadow.GroundHeight = 0f;
-        limpShadow.Enabled = false;
-        var follow = anchor.AddComponent<LimpAnchor>();
-        follow.ragdoll = ragdollOn;
-        follow.torso = parts.Torso;
-        follow.standingShadow = rig.Shadow;
-        follow.limpShadow = limpShadow;
+        var anchor = FigureRagdoll.AddLimpShadow(root, rig, ragdollOn, parts.Torso);
         var labelObject = new SceneObject("canvas", anchor);
         labelObject.Transform.LocalPosition = new Vector3(0f, LabelHeight, 0f);
         var text = labelObject.AddComponent<BillboardText>();

@@ -7,7 +7,6 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Game.Content;
 
@@ -89,28 +88,17 @@ public static class SpectatorBuilder
         figure.AddComponent<PoseInView>().poser = poser;
 
         // The ragdoll, built in the rest pose; its colliders and bodies wait switched off.
-        rig.ResetPose();
-        var parts = rig.AddRagdollColliders(enabled: false);
-        var ragdoll = new Ragdoll(parts, RagdollMass);
+        var (parts, ragdoll) = FigureRagdoll.Build(rig, RagdollMass, enabled: false);
         var ragdollParts = new List<Component>(20);
         var partObjects = parts.ToArray();
         for (int i = 0; i < partObjects.Length; i++) ragdollParts.Add(partObjects[i].GetComponent<Collider>()!);
         for (int i = 0; i < ragdoll.Bodies.Count; i++)
         {
-            ragdoll.Bodies[i].Friction = RivalBuilder.RagdollFriction;
             ragdoll.Bodies[i].Enabled = false;
             ragdollParts.Add(ragdoll.Bodies[i]);
         }
-        var ragdollOn = new RagdollOn
-        {
-            airDrag = RagdollAirDrag,
-            an = animator,
-            AllRigidbodys = ragdoll.Bodies.ToArray(),
-            mainRB = ragdoll.Torso,
-            ragdoll = ragdoll,
-        };
-        figure.AddComponent(ragdollOn);
-        AddLimpShadow(body, rig, ragdollOn, parts.Torso);
+        var ragdollOn = figure.AddComponent(FigureRagdoll.Switch(ragdoll, animator, RagdollAirDrag));
+        FigureRagdoll.AddLimpShadow(body, rig, ragdollOn, parts.Torso);
 
         // The approach volume: the near half of the road in front of the spectator.
         var approach = body.AddComponent<BoxCollider>();
@@ -177,20 +165,6 @@ public static class SpectatorBuilder
         // Only the kind's own arrow shows.
         (swing ? upArrow : spinArrow).SetActive(false);
         return spectator;
-    }
-
-    private static void AddLimpShadow(SceneObject body, FigureRig rig, RagdollOn ragdollOn, SceneObject torso)
-    {
-        var anchor = new SceneObject("limpAnchor", body);
-        var limpShadow = anchor.AddComponent<BlobShadow>();
-        limpShadow.Radius = rig.Shadow.Radius;
-        limpShadow.GroundHeight = 0f;
-        limpShadow.Enabled = false;
-        var follow = anchor.AddComponent<RivalBuilder.LimpAnchor>();
-        follow.ragdoll = ragdollOn;
-        follow.torso = torso;
-        follow.standingShadow = rig.Shadow;
-        follow.limpShadow = limpShadow;
     }
 
     // A big foam hand over the figure's own.
