@@ -19,32 +19,14 @@ public sealed class LevelChangeBenchmark : IBenchmark
         int levels = LevelCatalog.Shipped.Levels.Count;
         using var run = new GameRun(new GameOptions { StartLevel = 1 });
         run.Autoplay();
-        var recent = new Queue<double>(Around);
-        double max = 0;
-        int changes = 0, after = 0;
-        object? level = run.Scene.LevelManager.Level;
+        var watch = new LevelChangeWatch(Around, run.Scene.LevelManager.Level);
         long deadline = Stopwatch.GetTimestamp() + 120 * Stopwatch.Frequency;
-        while (changes < 2 * levels && Stopwatch.GetTimestamp() < deadline)
+        while (watch.Changes < 2 * levels && Stopwatch.GetTimestamp() < deadline)
         {
             long start = Stopwatch.GetTimestamp();
             run.Step();
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (!ReferenceEquals(level, run.Scene.LevelManager.Level))
-            {
-                level = run.Scene.LevelManager.Level;
-                changes++;
-                foreach (double t in recent) max = Math.Max(max, t);
-                after = Around;
-                max = Math.Max(max, ms);
-            }
-            else if (after > 0)
-            {
-                after--;
-                max = Math.Max(max, ms);
-            }
-            if (recent.Count == Around) recent.Dequeue();
-            recent.Enqueue(ms);
+            watch.Frame(Stopwatch.GetElapsedTime(start).TotalMilliseconds, run.Scene.LevelManager.Level);
         }
-        report.Add("level.change.frame.max", max, "ms");
+        report.Add("level.change.frame.max", watch.Max, "ms");
     }
 }

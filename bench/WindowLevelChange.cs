@@ -26,10 +26,8 @@ internal static class WindowLevelChange
         host.Open();
         host.Run(run.World, 2.0); // the first level uploaded, the code compiled
 
-        double max = 0;
-        int changes = 0, after = 0, frame = 0;
-        var recent = new Queue<double>(Around);
-        object? level = run.Scene.LevelManager.Level;
+        int frame = 0;
+        var watch = new LevelChangeWatch(Around, run.Scene.LevelManager.Level);
         long last = Stopwatch.GetTimestamp();
         host.AfterFrame += () =>
         {
@@ -37,22 +35,12 @@ internal static class WindowLevelChange
             double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
             frame++;
-            if (!ReferenceEquals(level, run.Scene.LevelManager.Level))
-            {
-                level = run.Scene.LevelManager.Level;
-                changes++;
-                foreach (double t in recent) max = Math.Max(max, t);
-                after = Around;
-                max = Math.Max(max, ms);
-            }
-            else if (after > 0) { after--; max = Math.Max(max, ms); }
-            if (recent.Count == Around) recent.Dequeue();
-            recent.Enqueue(ms);
+            watch.Frame(ms, run.Scene.LevelManager.Level);
             if (frame % 120 == 0) LevelManager.NextLevel();
-            if (changes >= 2 * levels && after == 0) host.Stop();
+            if (watch.Changes >= 2 * levels && !watch.Watching) host.Stop();
         };
         host.Run(run.World, 600);
-        report.Add("window.level.change.frame.max", max, "ms");
+        report.Add("window.level.change.frame.max", watch.Max, "ms");
         return 0;
     }
 }
