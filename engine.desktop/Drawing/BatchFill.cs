@@ -83,7 +83,7 @@ internal sealed class BatchFill : IDisposable
         // A frame whose drawing failed half way never collected its batches.
         if (_running) _done.Wait();
         long total = 0;
-        for (int i = 0; i < count; i++) total += jobs[i].Shape.Mesh.Vertices.Length;
+        for (int i = 0; i < count; i++) total += jobs[i].Shape.VertexCount;
         // Contiguous runs of about equal vertex counts.
         int helpers = _threads.Length, at = 0;
         long sum = 0;
@@ -91,7 +91,7 @@ internal sealed class BatchFill : IDisposable
         {
             _from[k] = at;
             long until = total * (k + 1) / helpers;
-            while (at < count && (k == helpers - 1 || sum < until)) sum += jobs[at++].Shape.Mesh.Vertices.Length;
+            while (at < count && (k == helpers - 1 || sum < until)) sum += jobs[at++].Shape.VertexCount;
             _to[k] = at;
             _closed[k].Begin(light, eye);
             _open[k].Begin(light, eye);

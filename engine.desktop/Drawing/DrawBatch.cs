@@ -89,12 +89,11 @@ internal sealed unsafe class DrawBatch : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(PreparedShape shape, in Matrix4x4 world, Rendering.Color color)
     {
-        var mesh = shape.Mesh;
         var indices = shape.Indices;
-        var chunk = ChunkFor(mesh.Vertices.Length, indices.Length);
-        var src = mesh.Vertices;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
+        var src = shape.Positions;
+        var chunk = ChunkFor(src.Length, indices.Length);
+        var normals = shape.Normals;
+        var colors = shape.Colors;
 
         // Normals go through the inverse transpose so scaled parts stay lit right.
         Matrix4x4.Invert(world, out var inverse);

@@ -157,7 +157,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private static List<Piece> Plan(Rendering.Mesh mesh)
     {
         var pieces = new List<Piece>();
-        for (int s = 0; s < mesh.SubMeshes.Count; s++) PlanSubMesh(mesh, s, pieces);
+        var same = MeshShape.Distinct(mesh);
+        for (int s = 0; s < mesh.SubMeshes.Count; s++) PlanSubMesh(mesh, s, same, pieces);
         return pieces;
     }
 
@@ -174,15 +175,16 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// One sub-mesh as indexed chunks. A sub-mesh spread wide (a track, a level's trees) is cut
+    /// One sub-mesh as indexed chunks, each distinct corner once (see <see cref="MeshShape.Distinct"/>). A sub-mesh spread wide (a track, a level's trees) is cut
     /// into tiles on the ground, so the parts out of view are not drawn; each tile is further split
     /// where it passes the library's 16-bit index (65535 vertices), so shared vertices are shaded once.
     /// Each chunk holds whole triangles of the sub-mesh, in order.
     /// </summary>
-    private static void PlanSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
+    private static void PlanSubMesh(Rendering.Mesh mesh, int subIndex, int[] same, List<Piece> pieces)
     {
         var sub = mesh.SubMeshes[subIndex];
         var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out _);
+        for (int i = 0; i < tris.Length; i++) tris[i] = same[tris[i]];
         var local = new int[mesh.Vertices.Length];
         Array.Fill(local, -1);
         var used = new List<int>();

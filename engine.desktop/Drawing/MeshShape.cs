@@ -50,6 +50,33 @@ internal static class MeshShape
         return result;
     }
 
+    /// <summary>
+    /// For each vertex, the first vertex with the same position, normal and colour, to within a
+    /// millionth of the mesh's size (and of a unit normal). Round shapes repeat their poles and seams
+    /// (a sphere's top is a row of copies of one vertex, differing only by rounding); drawing each
+    /// such corner once spares placing, lighting and shading it again for every copy.
+    /// </summary>
+    public static int[] Distinct(Rendering.Mesh mesh)
+    {
+        var pos = mesh.Vertices;
+        var nor = mesh.Normals;
+        var colors = mesh.Colors;
+        float size = MathF.Max((mesh.BoundsMax - mesh.BoundsMin).Length(), 1e-3f);
+        float toGrid = 1e6f / size;
+        var first = new Dictionary<(long, long, long, long, long, long, Rendering.Color), int>(pos.Length);
+        var same = new int[pos.Length];
+        for (int v = 0; v < pos.Length; v++)
+        {
+            var p = (pos[v] - mesh.BoundsMin) * toGrid;
+            var n = nor[v] * 1e6f;
+            var key = ((long)MathF.Round(p.X), (long)MathF.Round(p.Y), (long)MathF.Round(p.Z),
+                (long)MathF.Round(n.X), (long)MathF.Round(n.Y), (long)MathF.Round(n.Z), colors != null ? colors[v] : Rendering.Color.White);
+            if (!first.TryGetValue(key, out int at)) first[key] = at = v;
+            same[v] = at;
+        }
+        return same;
+    }
+
     /// <summary>For each vertex, the lowest index of a vertex at (almost) the same place.</summary>
     private static int[] Weld(Rendering.Mesh mesh)
     {

@@ -12,10 +12,10 @@ namespace RoadsideRush.Engine.Desktop.Drawing;
 internal sealed class PrimitiveLods
 {
     /// <summary>Largest outline error allowed, in pixels.</summary>
-    public const float MaxErrorPixels = 0.5f;
+    public const float MaxErrorPixels = 0.75f;
 
     /// <summary>Sides (around) and rings (top to bottom, sphere and capsule) of the coarser copies, finest first.</summary>
-    private static readonly (int Sides, int Rings)[] Levels = [(12, 8), (8, 6), (6, 4)];
+    private static readonly (int Sides, int Rings)[] Levels = [(12, 8), (8, 6), (6, 4), (4, 2)];
 
     private sealed class Family
     {
