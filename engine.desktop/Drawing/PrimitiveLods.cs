@@ -7,7 +7,7 @@ namespace RoadsideRush.Engine.Desktop.Drawing;
 /// Coarser copies of the round built-in shapes (sphere, capsule, cylinder, cone) for parts that
 /// are small on the screen, and the prepared triangles of every built-in shape. A round shape
 /// with n sides strays from the true outline by r (1 - cos(pi / n)); a copy is used only while
-/// that stays under half a pixel, so the outline looks the same.
+/// that stays under three quarters of a pixel, so the outline looks the same.
 /// </summary>
 internal sealed class PrimitiveLods
 {
