@@ -198,6 +198,7 @@ public sealed class WindowHost : IHost, IDisposable
             float dt = first ? 1f / DefaultFrameRate : (float)((t0 - lastStart) / (double)Stopwatch.Frequency);
             lastStart = t0;
             first = false;
+            world.RunFrame(dt);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);
