@@ -41,8 +41,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private BatchJob[] _jobs = new BatchJob[512];
     private int _jobCount;
-    private int _frameNo;
-    private readonly Dictionary<string, (double ms, long v)> _perMesh = new();
 
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
 
@@ -149,7 +147,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
         _meshes.EndFrame();
         _shapes.EndFrame();
-        _frameNo++;
     }
 
     /// <summary>Sets face culling: 0 none, 1 the library's front faces (outer faces of closed shapes kept), 2 its back faces (the same under a mirroring model).</summary>
@@ -234,7 +231,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var shader = gpu.LongestEdge[s] * scale <= SmallTriangleEdge ? _smallShader : _shader;
                 shader.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
                 shader.SetMaterial(m);
-                long tq = System.Diagnostics.Stopwatch.GetTimestamp();
                 Raylib.DrawMesh(parts[s], shader.Material, model);
                 DrawCalls++;
                 DirectVertices += parts[s].VertexCount;
