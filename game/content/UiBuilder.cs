@@ -66,6 +66,7 @@ public static class UiBuilder
 
         var settings = SettingsMenuBuilder.Build(root, start, out var re);
         var pause = BuildPause(root);
+        pause.settings = settings;
 
         var flashObj = Stretch(root, "flash");
         var flash = flashObj.AddComponent<UiImage>();
