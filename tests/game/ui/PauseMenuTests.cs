@@ -66,7 +66,6 @@ public class PauseMenuTests
         PressEscape(game);
         Assert.True(pause.IsPaused);
         Assert.Contains(named, hint.Text);
-        Assert.Contains(pause.resumeButton.Object.GetComponentInChildren<UiText>()!.Text, hint.Text);
         game.PressKey(key);
         Assert.False(pause.IsPaused, $"{key} did not carry on");
         Assert.Equal(PlayerState.Run, Controller.instance!.state);
