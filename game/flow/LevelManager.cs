@@ -52,11 +52,17 @@ public class LevelManager : Component
     /// <summary>Seconds (unscaled) from a level build until the next level is made ready.</summary>
     internal const float AheadDelay = 1.5f;
 
+    /// <summary>When false, the next level's tree is not built ahead (tests compare the two ways).</summary>
+    internal static bool BuildAhead = true;
+
     private Routine? _ahead;
 
     /// <summary>The tree built ahead, and the template it was built from; null when none waits.</summary>
     private SceneObject? _built;
     private ITemplate? _builtFrom;
+
+    /// <summary>The tree built ahead that the next change to its template spawns; null when none waits.</summary>
+    internal SceneObject? BuiltAhead => _built;
 
     protected override void OnCreated() => instance = this;
 
@@ -159,6 +165,8 @@ public class LevelManager : Component
         var work = new AheadWork(template);
         ThreadPool.QueueUserWorkItem(static w => w.Run(), work, preferLocal: false);
         while (!work.Done) yield return Wait.NextFrame;
+        // A tree of this template still waiting (a restart came in between) is as good as new.
+        if (!BuildAhead || ReferenceEquals(_builtFrom, template)) yield break;
         _built = null;
         _builtFrom = null;
         try
