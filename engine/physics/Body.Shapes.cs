@@ -43,6 +43,7 @@ public sealed partial class Body
         }
         _teleport = false;
         _hasTarget = false;
+        _parked = false;
         _wakePending = !_kinematic;
         RecordWritten();
         for (int i = 0; i < Joints.Count; i++) Joints[i].TryBuild();
@@ -67,6 +68,24 @@ public sealed partial class Body
             if (c.Registered == owner && c.InBodyWorld && c.IsActiveAndEnabled && !c.Object.DestroyPending) owner.CreateStaticBody(c);
         }
         _colliders.Clear();
+    }
+
+    private static readonly List<Jitter2.Collision.Shapes.RigidBodyShape> ShapeScratch = new(8);
+
+    /// <summary>
+    /// The broad phase keeps no pairs between shapes that cannot touch (see
+    /// <see cref="ContactFilter.MayTouch"/>): a body just turned dynamic takes its shapes out and
+    /// puts them back, so that every pair it can now touch (the ground under a figure) is found at once.
+    /// </summary>
+    internal void FindPairsAgain()
+    {
+        var rb = JBody;
+        if (rb == null) return;
+        ShapeScratch.Clear();
+        for (int i = 0; i < rb.Shapes.Count; i++) ShapeScratch.Add(rb.Shapes[i]);
+        for (int i = 0; i < ShapeScratch.Count; i++) rb.RemoveShape(ShapeScratch[i], MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < ShapeScratch.Count; i++) rb.AddShape(ShapeScratch[i], MassInertiaUpdateMode.Preserve);
+        ShapeScratch.Clear();
     }
 
     internal void AttachCollider(Collider c)
@@ -109,6 +128,7 @@ public sealed partial class Body
             rb.AddShape(PhysicsWorld.MakeShape(ref c.Shape, (c.Center * scale - _com).ToJ()), MassInertiaUpdateMode.Preserve);
         }
         rb.SetMassInertia(_mass);
+        BuildProbes();
     }
 
     /// <summary>Volume-weighted centre of the object's solid colliders, from its origin in its rotated, scaled frame.</summary>
