@@ -14,23 +14,12 @@ public sealed partial class Body
     private Vector3 _restPosition;
     private Quaternion _restRotation;
     private float _restTime = -1f; // below zero: the watch starts afresh at the next step
+    private bool _awakeAtLastWatch;
 
     /// <summary>Set for every body after each simulated step: awake, dynamic and still for long enough.</summary>
     internal bool AtRest;
 
     internal bool IsAwakeDynamic => !_kinematic && JBody != null && JBody.IsActive;
-
-    /// <summary>True when no body joined to this one is still moving (asleep, kinematic or at rest).</summary>
-    internal bool JoinedBodiesRest()
-    {
-        for (int i = 0; i < Joints.Count; i++)
-        {
-            var joint = Joints[i];
-            var other = joint.BodyA == this ? joint.BodyB : joint.BodyA;
-            if (other.IsAwakeDynamic && !other.AtRest) return false;
-        }
-        return true;
-    }
 
     /// <summary>Seconds this body has stayed within <see cref="PhysicsWorld.RestDistance"/> of where it was (0 while it moves).</summary>
     internal float RestTime => MathF.Max(_restTime, 0f);
@@ -38,9 +27,15 @@ public sealed partial class Body
     /// <summary>Starts the watch afresh: the body was woken, pushed, let go or moved by code.</summary>
     internal void RestartRestWatch() => _restTime = -1f;
 
-    /// <summary>After a simulated step: true once the body has been still for <see cref="PhysicsWorld.RestTime"/>.</summary>
+    /// <summary>After a simulated step: true once the body, awake and dynamic, has been still for <see cref="PhysicsWorld.RestTime"/>.</summary>
     internal bool TrackRest(float dt)
     {
+        bool awake = IsAwakeDynamic;
+        // Woken by the simulation itself (something touched it): a new watch, so that a gentle
+        // push is not swallowed by the rest it had before.
+        if (awake && !_awakeAtLastWatch) _restTime = -1f;
+        _awakeAtLastWatch = awake;
+        if (!awake) return false;
         var rb = JBody!;
         var position = rb.Position.ToV();
         var rotation = rb.Orientation.ToQ();

@@ -70,24 +70,6 @@ public sealed partial class Body
         _colliders.Clear();
     }
 
-    private static readonly List<Jitter2.Collision.Shapes.RigidBodyShape> ShapeScratch = new(8);
-
-    /// <summary>
-    /// The broad phase keeps no pairs between shapes that cannot touch (see
-    /// <see cref="ContactFilter.MayTouch"/>): a body just turned dynamic takes its shapes out and
-    /// puts them back, so that every pair it can now touch (the ground under a figure) is found at once.
-    /// </summary>
-    internal void FindPairsAgain()
-    {
-        var rb = JBody;
-        if (rb == null) return;
-        ShapeScratch.Clear();
-        for (int i = 0; i < rb.Shapes.Count; i++) ShapeScratch.Add(rb.Shapes[i]);
-        for (int i = 0; i < ShapeScratch.Count; i++) rb.RemoveShape(ShapeScratch[i], MassInertiaUpdateMode.Preserve);
-        for (int i = 0; i < ShapeScratch.Count; i++) rb.AddShape(ShapeScratch[i], MassInertiaUpdateMode.Preserve);
-        ShapeScratch.Clear();
-    }
-
     internal void AttachCollider(Collider c)
     {
         if (c.AttachedBody == this) return;

@@ -78,7 +78,6 @@ public sealed partial class Body : Component
                 // It starts where the transform is now, with the motion it had while following.
                 _parked = false;
                 JBody.MotionType = MotionType.Dynamic;
-                FindPairsAgain();
                 var rotation = Transform.Rotation;
                 JBody.Position = (Transform.Position + Vector3.Transform(_com, rotation)).ToJ();
                 JBody.Orientation = rotation.ToJ();

@@ -14,8 +14,9 @@ internal sealed class ContactFilter : IBroadPhaseFilter
     /// <summary>
     /// The broad phase's own test, when it finds two shapes near each other: pairs of shapes that
     /// can never touch (on the same body, or with no dynamic body among them: two running
-    /// figures' kinematic parts, a figure and the ground) are not even kept. A body that turns
-    /// dynamic has its shapes found again (see <see cref="Body.FindPairsAgain"/>).
+    /// figures' kinematic parts, a figure and the ground) are not even kept. The rigid-body world
+    /// finds a body's pairs afresh when its motion type changes, so one that turns dynamic meets
+    /// the ground under it at once.
     /// </summary>
     public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -180,8 +180,7 @@ public sealed partial class PhysicsWorld
     /// then costs nothing until something wakes it (a push, a hit, a velocity, code moving it).
     /// </summary>
     /// <remarks>
-    /// A body joined to one still moving is not at rest yet, whatever island the rigid-body world
-    /// put each in: a figure does not freeze round a head still rolling on the ground.
+    /// Joined bodies share an island: a figure does not freeze round a head still rolling on the ground.
     /// </remarks>
     private void SleepResting(Jitter2.World world, float dt)
     {
@@ -190,7 +189,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            body.AtRest = body.IsAwakeDynamic && body.TrackRest(dt);
+            body.AtRest = body.TrackRest(dt);
             any |= body.AtRest;
         }
         if (!any) return;
@@ -199,7 +198,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (!body.AtRest || !body.JoinedBodiesRest()) continue;
+            if (!body.AtRest) continue;
             ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(resting, body.JBody!.Island, out _);
             count++;
         }
