@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
 
     private JitterHost? _jitter;
     private readonly List<Body> _bodies = new(64);
+    private readonly List<Collider> _fixed = new(256); // the colliders standing as fixed rigid bodies
     private readonly Dictionary<Jitter2.Collision.Island, int> _restingIslands = new();
     private bool _bodyOrderStale = true;
     private int _orderedHierarchy;
@@ -102,6 +103,8 @@ public sealed partial class PhysicsWorld
         rb.Orientation = c.Shape.Rotation.ToJ();
         rb.Tag = c;
         c.StaticBody = rb;
+        c.StaticIndex = _fixed.Count;
+        _fixed.Add(c);
         c.StaticBodyVersion = c.Transform.Version;
         c.StaticBodySize = ShapeSize(ref c.Shape);
         c.BodyWorldShapeDirty = false;
@@ -112,6 +115,15 @@ public sealed partial class PhysicsWorld
         if (c.StaticBody == null) return;
         if (_jitter != null && c.StaticBody.IsValid) _jitter.World.Remove(c.StaticBody);
         c.StaticBody = null;
+        int i = c.StaticIndex;
+        int last = _fixed.Count - 1;
+        if (i != last)
+        {
+            _fixed[i] = _fixed[last];
+            _fixed[i].StaticIndex = i;
+        }
+        _fixed.RemoveAt(last);
+        c.StaticIndex = -1;
     }
 
     /// <summary>A rigid-body shape with the world shape's size, centred at <paramref name="offset"/> in its body.</summary>
@@ -209,11 +221,10 @@ public sealed partial class PhysicsWorld
 
     private void SyncStaticBodies()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _fixed.Count; i++)
         {
-            var c = _colliders[i];
-            var rb = c.StaticBody;
-            if (rb == null) continue;
+            var c = _fixed[i];
+            var rb = c.StaticBody!;
             if (c.Transform.Version == c.StaticBodyVersion && !c.BodyWorldShapeDirty) continue;
             c.Refresh();
             c.StaticBodyVersion = c.Transform.Version;
