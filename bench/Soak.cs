@@ -20,7 +20,8 @@ namespace RoadsideRush.Bench;
 /// A long autoplayed session on the shipped levels, as <c>--headless --autoplay --seed N</c> plays
 /// it, with its own data folder and log, checked as it goes: no exception, no warning or error in
 /// the log, at every finish the finish order holds each runner of the level at most once (all of
-/// them, in places 0..n-1, once the last is in) and no two rivals show the same place label, and
+/// them, in places 0..n-1, once the last is in) and no two runners show the same place label
+/// (then and all through the flash of a level change), and
 /// at the end the progress and analytics files agree with the race lines. Gives the problems
 /// found (empty when it held) and the managed memory after the level change that follows the
 /// middle race and after the last one.
@@ -116,6 +117,7 @@ public sealed class Soak
                     CheckFinishOrder(finish, final: false);
                     CheckLabels();
                 }
+                else if (EffectHandler.instance is { } effects && effects.flash.Object.ActiveSelf) CheckLabels();
             }
             if (_races.Count < races) Problem($"only {_races.Count} of {races} races in {frames} frames");
             CheckFiles(dataDir);
@@ -156,24 +158,27 @@ public sealed class Soak
     }
 
     /// <summary>
-    /// No two rivals with a label up show the same place. Not checked once the view is fading out
-    /// to the next level: the player is back at the start by then, so the rivals still running
-    /// count their live places without it, and one may read the place a finisher holds.
+    /// No two runners with a label up show the same place: checked at every finish and on every
+    /// frame of the flash before a level change, while the player is back at the start and rivals
+    /// may still be running out or racing under it.
     /// </summary>
     private void CheckLabels()
     {
         var level = Level.currentLevel;
-        if (level == null || EffectHandler.instance is { } effects && effects.flash.Object.ActiveSelf) return;
+        if (level == null) return;
         _rivals.Clear();
         level.Object.GetComponentsInChildren(_rivals);
         _labels.Clear();
-        foreach (var r in _rivals)
-        {
-            if (r.canvas == null || !r.canvas.Object.ActiveInHierarchy) continue;
-            string text = r.canvas.text.Text;
-            if (text == "0") continue;
-            if (!_labels.Add(text)) Problem($"two rivals show place {text}");
-        }
+        foreach (var r in _rivals) CheckLabel(r.canvas, r.Object.Name);
+        CheckLabel(RoadsideRush.Game.Player.Controller.instance?.canvas, "the player");
+    }
+
+    private void CheckLabel(Cameralook? label, string owner)
+    {
+        if (label == null || !label.Object.ActiveInHierarchy) return;
+        string text = label.text.Text;
+        if (text == "0") return; // every runner's label before the start
+        if (!_labels.Add(text)) Problem($"two runners show place {text} ('{owner}' the second)");
     }
 
     /// <summary>The player's place is where the finish order put it, and the race line adds up.</summary>

@@ -11,7 +11,9 @@ namespace RoadsideRush.Engine.Desktop.Input;
 /// read once per frame. A click whose press and release both fall between two frames (a touchpad
 /// tap) leaves the button up at both reads, and the window library keeps no trace of it; on X11
 /// the server's own count of button presses does (<see cref="X11ButtonWatch"/>), so that frame
-/// reports the pointer down and the next one up: the click still counts.
+/// reports the pointer down and the next one up: the click still counts. A key tapped as quickly
+/// is in the window library's queue of keys pressed since the last frame, and is reported the
+/// same way: down this frame, up the next.
 /// </summary>
 public sealed class WindowInput : IInputSource, IDisposable
 {
@@ -23,7 +25,16 @@ public sealed class WindowInput : IInputSource, IDisposable
     /// <summary>Clicks seen only in the server's press count (press and release between two frames) since the window opened.</summary>
     public int QuickTaps { get; private set; }
 
+    /// <summary>Key presses seen only in the window library's queue (press and release between two frames) since the window opened.</summary>
+    public int QuickKeyPresses { get; private set; }
+
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly int[] KeyOfLibraryKey = BuildReverseMap(KeyMap);
+
+    // Per key: queued since the last frame, reported down last frame, a quick press still owed.
+    private readonly bool[] _queued = new bool[(int)Key.Count];
+    private readonly bool[] _reported = new bool[(int)Key.Count];
+    private readonly bool[] _owed = new bool[(int)Key.Count];
 
     public void Poll(InputState state)
     {
@@ -45,7 +56,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         state.PointerPosition = Raylib.GetMousePosition();
         state.ScreenWidth = Raylib.GetScreenWidth();
         state.ScreenHeight = Raylib.GetScreenHeight();
-        for (int i = 0; i < KeyMap.Length; i++) state.KeysDown[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+        PollKeys(state);
         // Text typed this frame, as characters (the keyboard layout applied).
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) state.Type((char)c);
@@ -56,6 +67,31 @@ public sealed class WindowInput : IInputSource, IDisposable
         {
             if (focused) state.FocusGained = true; else state.FocusLost = true;
             _focused = focused;
+        }
+    }
+
+    private void PollKeys(InputState state)
+    {
+        Array.Clear(_queued);
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+            if (k < KeyOfLibraryKey.Length && KeyOfLibraryKey[k] >= 0) _queued[KeyOfLibraryKey[k]] = true;
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            bool down = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);
+            if (down) _owed[i] = false;
+            else if (_queued[i] || _owed[i])
+            {
+                // Pressed and let go since the last frame. After a frame that reported it down, it
+                // reads up once first, so that the press shows as a press of its own.
+                if (_reported[i]) _owed[i] = true;
+                else
+                {
+                    down = true;
+                    _owed[i] = false;
+                    QuickKeyPresses++;
+                }
+            }
+            state.KeysDown[i] = _reported[i] = down;
         }
     }
 
@@ -82,6 +118,17 @@ public sealed class WindowInput : IInputSource, IDisposable
         state.GamepadStick = new Vector2(
             Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
             Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+    }
+
+    private static int[] BuildReverseMap(KeyboardKey[] map)
+    {
+        int max = 0;
+        foreach (var k in map) max = Math.Max(max, (int)k);
+        var reverse = new int[max + 1];
+        Array.Fill(reverse, -1);
+        for (int i = 0; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null) reverse[(int)map[i]] = i;
+        return reverse;
     }
 
     private static KeyboardKey[] BuildKeyMap()

@@ -191,7 +191,6 @@ public sealed class WindowHost : IHost, IDisposable
             if (Raylib.WindowShouldClose()) { Stopped = true; break; }
             KeepDrawingSizeSane();
             ApplyFrameSettings();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) _screen.FullScreen = !_screen.FullScreen;
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
@@ -199,6 +198,8 @@ public sealed class WindowHost : IHost, IDisposable
             lastStart = t0;
             first = false;
             world.RunFrame(dt);
+            // F11 as the frame's input read it (a press too quick for the key's state counts).
+            if (RoadsideRush.Engine.Input.Input.KeyPressed(Key.F11)) _screen.FullScreen = !_screen.FullScreen;
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             DrawFrame(world, null);

@@ -46,10 +46,14 @@ public sealed partial class PhysicsWorld
     internal Jitter2.World EnsureBodyWorld()
     {
         if (_jitter != null) return _jitter.World;
+        // Contacts are solved in the order of their shape pair, island by island. The regular
+        // mode solves them in the order the broad phase finds them, which follows a hash seeded
+        // afresh by every process: the same race then ends differently from run to run.
         var world = new Jitter2.World
         {
             SubstepCount = Substeps,
             Gravity = Gravity.ToJ(),
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _appliedGravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter();

@@ -66,6 +66,7 @@ public static class UiBuilder
 
         var settings = SettingsMenuBuilder.Build(root, start, out var re);
         var pause = BuildPause(root);
+        pause.settings = settings;
 
         var flashObj = Stretch(root, "flash");
         var flash = flashObj.AddComponent<UiImage>();
@@ -285,7 +286,7 @@ public static class UiBuilder
         dim.Color = Palette.Outline.WithAlpha(0.55f);
         var title = Text(overlay, "title", "PAUSED", 84f, At(0.5f, 0.36f), new Vector2(540, 110), Color.White);
         title.OutlineWidth = 6f;
-        var hint = Text(overlay, "hint", "Press Esc or RESUME to carry on", 26f, At(0.5f, 0.45f), new Vector2(520, 40), Color.White);
+        var hint = Text(overlay, "hint", "Press Esc, Enter or Space to carry on", 26f, At(0.5f, 0.45f), new Vector2(520, 40), Color.White);
         hint.OutlineWidth = 2.5f;
         var resume = BigButton(overlay, "resumeButton", "RESUME", At(0.5f, 0.6f), new Vector2(320, 100), Palette.Go, Palette.GoDark, 46f);
         return root.AddComponent(new PauseMenu { overlay = overlay, resumeButton = resume });

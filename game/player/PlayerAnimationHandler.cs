@@ -49,12 +49,20 @@ public sealed class PlayerAnimationHandler
         animator.SetBool("dance", true);
     }
 
-    /// <summary>The podium pose for 0-based place <paramref name="position"/>; nothing is reset first.</summary>
+    /// <summary>0-based places from here on lost the race (no star, the lose screen).</summary>
+    public const int FirstLosingPlace = 3;
+
+    /// <summary>
+    /// The podium pose for 0-based place <paramref name="position"/>; nothing is reset first. A
+    /// winner lands cheering ("jump" with its place); from fourth place on the runner slumps
+    /// ("sad" with its place) as a rival there does, instead of clapping its own defeat.
+    /// </summary>
     public void SetFinishPos(int position)
     {
         animator.SetBool("run", true);
-        animator.SetBool("jump", true);
         animator.SetInteger("position", position + 1);
+        if (position >= FirstLosingPlace) animator.SetBool("sad", true);
+        else animator.SetBool("jump", true);
     }
 
     /// <summary>-1 raises the left hand, 1 the right; any other value does nothing.</summary>

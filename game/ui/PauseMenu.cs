@@ -11,7 +11,8 @@ namespace RoadsideRush.Game.Ui;
 /// button carries on. The window losing focus during a race pauses it the same way, so the
 /// player comes back to the overlay rather than to a race that froze without a word. The pause
 /// is the clock's own switch, apart from the time scale, so the window regaining focus (which
-/// sets the time scale back to 1) does not end it.
+/// sets the time scale back to 1) does not end it. With the settings open, Esc backs out of
+/// them first (the restart question, then the card); the next Esc pauses.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -20,6 +21,9 @@ public class PauseMenu : Component
 
     /// <summary>The overlay's button that resumes the game.</summary>
     public UiButton resumeButton = null!;
+
+    /// <summary>The start screen's settings, which Esc closes before it pauses; may be null.</summary>
+    public SettingsMenu? settings;
 
     public bool IsPaused { get; private set; }
 
@@ -41,7 +45,9 @@ public class PauseMenu : Component
     {
         if (Input.KeyPressed(Key.Escape) && !UiTextField.AnyFocused)
         {
-            if (IsPaused) Resume(); else Pause();
+            if (IsPaused) Resume();
+            else if (settings != null && settings.IsOpen) settings.Back();
+            else Pause();
         }
         if (Input.FocusLost && InRace) Pause();
     }

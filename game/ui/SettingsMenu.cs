@@ -113,6 +113,13 @@ public class SettingsMenu : Component
         Refresh();
     }
 
+    /// <summary>One step back (Esc): the restart question is dismissed, else the card is closed.</summary>
+    public void Back()
+    {
+        if (confirm.ActiveSelf) CancelRestart();
+        else Close();
+    }
+
     public void AskRestart() => confirm.SetActive(true);
 
     public void CancelRestart() => confirm.SetActive(false);

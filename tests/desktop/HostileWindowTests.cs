@@ -106,7 +106,7 @@ public sealed class HostileWindowTests
             Assert.False(pause.IsPaused, "Esc did not resume");
 
             // 5. A burst of Esc and F11: twenty of each, some pressed and released within one frame
-            //    (the window library sees those at most once a frame), some a frame apart.
+            //    (those count as one press a frame), some a frame apart.
             int burst = 0;
             Action keys = () =>
             {

@@ -5,7 +5,7 @@ namespace RoadsideRush.Tests.Desktop;
 /// <summary>The X server's test extension and the few Xlib calls the window tests drive the real window with.</summary>
 internal static class XTest
 {
-    public const ulong KeyEscape = 0xff1b, KeyF11 = 0xffc8;
+    public const ulong KeyEscape = 0xff1b, KeyF11 = 0xffc8, KeySpace = 0x20, KeyM = 0x6d;
 
     /// <summary>The focus (and its fallback) on whatever window the pointer is over.</summary>
     public const int PointerRoot = 1;

@@ -151,9 +151,9 @@ public sealed class FigurePoser : Component
         float kh = snap ? 1f : Numbers.Damp(HandSharpness, dt);
         bool swing = rotate && Role == FigureRole.Runner;
         bool flail = rotate && Role == FigureRole.Spectator;
-        // A place ("position" 1 and up) holds the podium pose for it, jumping or not: the player
-        // lands with "jump" set, a rival stands on its spot with "run" alone. Fourth place and
-        // later have "sad" set and hang their heads instead.
+        // A place ("position" 1 and up) holds the podium pose for it, jumping or not: a winning
+        // player lands with "jump" set, a rival stands on its spot with "run" alone. Fourth place
+        // and later (the player too) have "sad" set and hang their heads instead.
         bool sad = Bool(_sad);
         bool placed = position >= 1 && !sad;
         bool posed = jump || position >= 1;

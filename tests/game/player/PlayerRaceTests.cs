@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
@@ -58,9 +59,9 @@ public sealed class PlayerRaceTests : IDisposable
 
         GameCore.FinishGame();
 
-        // The landing ran inside the call: no jump, the pose for place n, the result screen.
+        // The landing ran inside the call: no jump, the losing pose for place n, the result screen.
         var a = _g.Scene.Player.Animator;
-        Assert.True(a.GetBool("jump"));
+        Assert.True(a.GetBool("sad"));
         Assert.Equal(n + 1, a.GetInteger("position"));
         Assert.Equal(PlayerState.Idle, C.state);
         Assert.Equal(modelAt, C.rotatingObject.Transform.Position);
@@ -87,6 +88,31 @@ public sealed class PlayerRaceTests : IDisposable
         Assert.True(_g.Scene.Player.Animator.GetBool("jump"));
         Assert.Equal(3, _g.Scene.Player.Animator.GetInteger("position"));
         Assert.Equal(Rotations.Wrap360(C.Transform.EulerAngles.Y + 180f), C.rotatingObject.Transform.EulerAngles.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(2, false)] // third: a winner, clapping on its spot
+    [InlineData(3, true)]  // fourth: lost, and slumps as a rival in that place does
+    [InlineData(4, true)]
+    public void The_player_lands_in_the_pose_of_its_place_and_a_loser_hangs_its_head(int ahead, bool lost)
+    {
+        Start();
+        _g.StepSeconds(1);
+        var finish = Finish.instance!;
+        finish.finishList.Clear();
+        for (int i = 0; i < ahead; i++) finish.finishList.Add(new SceneObject("ahead").AddComponent<PathFollower>());
+
+        GameCore.FinishGame();
+        _g.StepSeconds(2.5);
+
+        var a = _g.Scene.Player.Animator;
+        Assert.Equal(ahead + 1, a.GetInteger("position"));
+        Assert.Equal(lost, a.GetBool("sad"));
+        Assert.Equal(!lost, a.GetBool("jump"));
+        Assert.Equal(lost, _g.Win.loseScreen.ActiveSelf);
+        float head = Rotations.DeltaAngle(0f, _g.Scene.Player.Figure.Joint(FigureJoint.Head).Transform.LocalEulerAngles.X);
+        if (lost) Assert.True(head > 25f, $"the head is pitched {head} degrees");
+        else Assert.True(head < 10f, $"the head is pitched {head} degrees");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
+using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;
 
@@ -46,5 +47,27 @@ public class PauseMenuTests
         game.Tap(pause.resumeButton);
         Assert.False(pause.IsPaused);
         Assert.False(GameTime.Paused);
+    }
+
+    /// <summary>Every key the pause hint names carries on (the keypad's Enter as Enter).</summary>
+    [Theory]
+    [InlineData(Key.Escape, "Esc")]
+    [InlineData(Key.Enter, "Enter")]
+    [InlineData(Key.KeypadEnter, "Enter")]
+    [InlineData(Key.Space, "Space")]
+    public void The_hint_names_the_keys_that_carry_on(Key key, string named)
+    {
+        using var game = GameFixture.ShippedLevels();
+        game.Tap(game.UI.startGameButton);
+        game.StepSeconds(0.5);
+        var pause = game.Scene.Screens.Pause;
+        var hint = pause.overlay.FindChild("hint")!.GetComponent<UiText>()!;
+
+        PressEscape(game);
+        Assert.True(pause.IsPaused);
+        Assert.Contains(named, hint.Text);
+        game.PressKey(key);
+        Assert.False(pause.IsPaused, $"{key} did not carry on");
+        Assert.Equal(PlayerState.Run, Controller.instance!.state);
     }
 }

@@ -146,4 +146,24 @@ public class SettingsMenuTests
         game.StepSeconds(0.5);
         Assert.True(runner.pathFollower.percent > at);
     }
+
+    [Fact]
+    public void Esc_backs_out_of_the_settings_before_it_pauses()
+    {
+        using var game = new GameFixture();
+        var menu = game.Scene.Screens.Settings;
+        var pause = game.Scene.Screens.Pause;
+        game.Tap(menu.openButton);
+        game.Tap(menu.restartButton);
+        Assert.True(menu.confirm.ActiveSelf);
+
+        game.PressKey(Key.Escape);                                     // the restart question goes first
+        Assert.Equal((true, false, false), (menu.IsOpen, menu.confirm.ActiveSelf, pause.IsPaused));
+        game.PressKey(Key.Escape);                                     // then the card
+        Assert.Equal((false, false), (menu.IsOpen, pause.IsPaused));
+        Assert.True(game.UI.StartScreen.ActiveSelf);
+        game.PressKey(Key.Escape);                                     // and then Esc pauses as ever
+        Assert.True(pause.IsPaused);
+        Assert.False(menu.IsOpen);
+    }
 }

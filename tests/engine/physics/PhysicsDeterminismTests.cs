@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Scene;
+using static RoadsideRush.Tests.Engine.Physics.PhysicsFixtures;
+
+namespace RoadsideRush.Tests.Engine.Physics;
+
+[Collection("Game")]
+public class PhysicsDeterminismTests
+{
+    /// <summary>
+    /// Drops a heap of crates on the ground, with <paramref name="farProps"/> fixed boxes standing
+    /// far off, and gives every crate's pose, bit for bit, after three seconds. The props touch
+    /// nothing; they only change the order in which the rigid-body world comes upon the crates'
+    /// contacts, which is also what differs between one run of the game and the next.
+    /// </summary>
+    private static string DropHeap(int farProps)
+    {
+        var world = new World();
+        for (int i = 0; i < farProps; i++) Box(world, "prop", new Vector3(-15f + i * 4f, 0.5f, 18f), Vector3.One);
+        Ground(world);
+        var crates = new List<Body>();
+        for (int layer = 0; layer < 3; layer++)
+            for (int i = 0; i < 6; i++)
+            {
+                var obj = new SceneObject("crate");
+                obj.Transform.LocalPosition = new Vector3((i % 3) * 0.9f - 0.9f + layer * 0.2f, 0.6f + layer * 1.1f, (i / 3) * 0.9f - 0.45f);
+                obj.Transform.LocalRotation = Rotations.Euler(layer * 7f, i * 13f, i * 3f);
+                obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
+                var body = obj.AddComponent<Body>();
+                body.Mass = 5f;
+                world.Spawn(obj);
+                crates.Add(body);
+            }
+        HeadlessHost.Step(world, 180);
+
+        var poses = new StringBuilder();
+        foreach (var crate in crates)
+        {
+            var p = crate.Transform.Position;
+            var r = crate.Transform.Rotation;
+            poses.AppendLine(CultureInfo.InvariantCulture, $"{p.X:R} {p.Y:R} {p.Z:R} {r.X:R} {r.Y:R} {r.Z:R} {r.W:R}");
+        }
+        world.Clear();
+        return poses.ToString();
+    }
+
+    [Fact]
+    public void A_heap_of_crates_falls_the_same_way_whatever_else_the_world_holds()
+    {
+        var alone = DropHeap(farProps: 0);
+        Assert.Equal(alone, DropHeap(farProps: 0));
+        Assert.Equal(alone, DropHeap(farProps: 3));
+        Assert.Equal(alone, DropHeap(farProps: 7));
+    }
+}
