@@ -8,6 +8,12 @@ public struct LabelBox
     /// <summary>Distance from the camera: the nearer label keeps its place, the farther one makes way.</summary>
     public float Depth;
 
+    /// <summary>
+    /// Set by <see cref="LabelLayout.Resolve"/> for a label that marks something out of view; the box
+    /// is then also moved wholly off the screen, so a label drawn anyway shows nothing.
+    /// </summary>
+    public bool Hidden;
+
     public readonly bool Overlaps(in LabelBox o, float gap) =>
         X < o.X + o.Width + gap && o.X < X + Width + gap && Y < o.Y + o.Height + gap && o.Y < Y + Height + gap;
 }
@@ -15,7 +21,10 @@ public struct LabelBox
 /// <summary>
 /// Lays floating labels out so that none leaves the screen and none covers another: the nearest
 /// label stays where it is (kept inside the screen), each farther one moves up above a label it
-/// would cover, or below it when there is no room above. Works in place, allocation-free.
+/// would cover, or below it when there is no room above. A label floats above what it marks, so
+/// one wholly beside the screen, or hanging over its bottom edge, marks something out of view (a
+/// runner behind or beside the camera): it is hidden rather than pulled in, where it would stand
+/// alone at the edge. Works in place, allocation-free.
 /// </summary>
 public static class LabelLayout
 {
@@ -25,15 +34,23 @@ public static class LabelLayout
     /// <param name="gap">Pixels kept between two labels.</param>
     public static void Resolve(Span<LabelBox> boxes, Span<int> order, float screenWidth, float screenHeight, float margin, float gap)
     {
-        int n = boxes.Length;
-        // 1. Nearest first (insertion sort: a handful of labels).
-        for (int i = 0; i < n; i++)
+        // 1. Out of view: hidden, and out of the way of the rest.
+        int n = 0;
+        for (int i = 0; i < boxes.Length; i++)
         {
-            int k = i;
+            ref var b = ref boxes[i];
+            b.Hidden = MarksOutOfView(b, screenWidth, screenHeight);
+            if (b.Hidden) b.X = -b.Width - screenWidth;
+        }
+        // 2. The shown ones, nearest first (insertion sort: a handful of labels).
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            if (boxes[i].Hidden) continue;
+            int k = n++;
             while (k > 0 && boxes[order[k - 1]].Depth > boxes[i].Depth) { order[k] = order[k - 1]; k--; }
             order[k] = i;
         }
-        // 2. Each in turn: on the screen, then clear of every label placed before it.
+        // 3. Each in turn: on the screen, then clear of every label placed before it.
         for (int i = 0; i < n; i++)
         {
             ref var b = ref boxes[order[i]];
@@ -54,6 +71,11 @@ public static class LabelLayout
             }
         }
     }
+
+    // Wholly left or right of the screen, or reaching below its bottom edge (what it floats over is
+    // lower still). One above the top edge floats over something that may still be in view: pulled in.
+    private static bool MarksOutOfView(in LabelBox b, float w, float h) =>
+        b.X + b.Width <= 0f || b.X >= w || b.Y + b.Height > h;
 
     private static void Clamp(ref LabelBox b, float w, float h, float margin)
     {

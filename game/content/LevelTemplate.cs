@@ -89,6 +89,13 @@ public sealed class LevelTemplate : IPreparableTemplate
             spot.Transform.LocalPosition = a.SpotPositions[i];
             finish.Positions.Add(spot);
         }
+        // A runner without a spot stands on the ground beside the blocks, the row going on outward.
+        for (int i = a.SpotPositions.Length; i < File.Rivals.Count + 1; i++)
+        {
+            var beside = new SceneObject("Beside" + i, podium);
+            beside.Transform.LocalPosition = PodiumBuilder.BesidePosition(i);
+            finish.besidePositions.Add(beside);
+        }
 
         var cameraPos = new SceneObject("CameraPos", root);
         cameraPos.Transform.SetLocalPositionAndRotation(a.CameraPosition, a.CameraRotation);

@@ -43,6 +43,9 @@ public static class PodiumBuilder
         return result;
     }
 
+    /// <summary>Where a runner with no block for place <paramref name="place"/> stands: on the ground where its block would be.</summary>
+    public static Vector3 BesidePosition(int place) => new(SpotX(place), 0f, 0f);
+
     public static Mesh BuildMesh(int spots)
     {
         var b = new MeshBatch();

@@ -32,6 +32,9 @@ public static class RivalBuilder
     /// <summary>Air drag of the limp parts (see <see cref="RagdollOn.airDrag"/>).</summary>
     public const float RagdollAirDrag = 0.15f;
 
+    // A dark, nearly solid outline keeps a coloured label legible on any track colour.
+    internal static readonly Color LabelOutline = new(0.06f, 0.08f, 0.16f, 0.9f);
+
     /// <summary>Builds every rival of <paramref name="file"/> under <paramref name="parent"/>, in the file's order.</summary>
     public static void BuildAll(SceneObject parent, TrackPath path, LevelFile file)
     {
@@ -70,7 +73,9 @@ public static class RivalBuilder
         var text = labelObject.AddComponent<BillboardText>();
         text.Text = "0";
         text.Size = 0.5f;
-        text.Color = Color.White;
+        // In the shirt's very colour (the player's stays white), so a label pushed aside in a crowd still says whose it is.
+        text.Color = entry.Color.WithAlpha(1f);
+        text.OutlineColor = LabelOutline;
         var label = labelObject.AddComponent<Cameralook>();
         label.text = text;
 

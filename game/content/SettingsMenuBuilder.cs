@@ -14,7 +14,9 @@ namespace RoadsideRush.Game.Content;
 /// </summary>
 public static class SettingsMenuBuilder
 {
-    private static readonly Color Card = Palette.Outline.WithAlpha(0.94f);
+    // Opaque: the start screen's title and hint must not show through the cards.
+    private static readonly Color Card = Palette.Outline;
+    private const float CardWidth = 520f;
     private static readonly Color SwitchOff = Color.FromHex(0x6B7794);
 
     /// <summary>Builds the menu under <paramref name="root"/> (drawn above the screens built before it) and its opener on <paramref name="startScreen"/>.</summary>
@@ -29,8 +31,10 @@ public static class SettingsMenuBuilder
         var open = openImage.Object.AddComponent<UiButton>();
 
         var panel = Stretch(root, "settings");
-        panel.AddComponent<UiImage>().Color = Palette.Outline.WithAlpha(0.55f); // catches clicks meant for the screens below
-        var card = Image(panel, "card", Card, Center(), new Vector2(460, 620));
+        // Dims the screens below well back (their texts reach past the card) and catches clicks meant for them.
+        panel.AddComponent<UiImage>().Color = Palette.Outline.WithAlpha(0.8f);
+        // As wide as the start screen's hint line behind it, which would otherwise stick out on both sides.
+        var card = Image(panel, "card", Card, Center(), new Vector2(CardWidth, 620));
         card.CornerRadius = 28f;
         card.OutlineColor = Color.White.WithAlpha(0.85f);
         card.OutlineWidth = 3f;

@@ -25,6 +25,12 @@ public class Finish : Component
     /// <summary>Podium spots by 0-based finishing place.</summary>
     public List<SceneObject> Positions = new();
 
+    /// <summary>
+    /// Places on the ground beside the podium for the places after the last spot, in place order:
+    /// where a player with no spot stands, in view of the finish camera, instead of at the line.
+    /// </summary>
+    public List<SceneObject> besidePositions = new();
+
     /// <summary>Where the camera flies when the player finishes.</summary>
     public SceneObject cameraPos = null!;
 
@@ -83,6 +89,19 @@ public class Finish : Component
         for (int i = 0; i < list.Count; i++)
             if (list[i] != null && list[i].Object == follower.Object) return i + 1;
         return -1;
+    }
+
+    /// <summary>
+    /// Where the player lands for 0-based place <paramref name="i"/>: its podium spot, else its place
+    /// beside the podium; null when there is neither.
+    /// </summary>
+    public static SceneObject? GetPlayerStandPos(int i)
+    {
+        var spot = GetCurrentFinishedPos(i);
+        if (spot != null || i < 0) return spot;
+        var beside = instance!.besidePositions;
+        int k = i - instance.Positions.Count;
+        return k < beside.Count ? beside[k] : null;
     }
 
     /// <summary>The podium spot for 0-based place <paramref name="i"/>; null when there is none.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Tweens;
 using RoadsideRush.Game.Player;
@@ -74,11 +76,41 @@ public class GameCamera : Component
         KillAnim();
         var spot = Finish.instance!.cameraPos.Transform;
         anim = Tween.Sequence();
-        anim.Insert(0f, Tween.Move(Transform, spot.Position, 2f));
+        anim.Insert(0f, Tween.Move(Transform, spot.Position + spot.Right * PlayerFraming(spot.Position, spot.Rotation), 2f));
         anim.Insert(0f, Tween.Rotate(Transform, spot.Rotation, 2f));
         anim.SetAutoKill(true);
         state = CameraState.onFinish;
     }
+
+    /// <summary>Share of the screen's half width the player may take up on the result panel, from the middle.</summary>
+    internal const float FramedShare = 0.85f;
+
+    /// <summary>
+    /// How far (world units, along the view's right) the finish view must move sideways so that
+    /// the player, standing where it lands for its place, is wholly on the screen: 0 when it is in
+    /// view already (the podium's middle places), so the view moves only for a runner far out to a
+    /// side. The screen's shape is the one of this frame.
+    /// </summary>
+    internal float PlayerFraming(Vector3 position, Quaternion rotation)
+    {
+        var player = Controller.instance;
+        if (player == null || Finish.instance == null) return 0f;
+        var stand = Finish.GetPlayerStandPos(Finish.GetMeInFinishNumber(player.pathFollower) - 1);
+        if (stand == null) return 0f;
+        var lens = Object.GetComponent<Camera>();
+        float aspect = Input.ScreenHeight > 0 ? Input.ScreenWidth / (float)Input.ScreenHeight : 0.5625f;
+        float tanHalf = MathF.Tan((lens?.FieldOfView ?? 60f) * Rotations.Deg2Rad * 0.5f) * aspect;
+        // The runner's middle in the view's own axes: x right, z ahead.
+        var view = Vector3.Transform(stand.Transform.Position + Axis.Up * FigureHalfHeight - position, Quaternion.Conjugate(rotation));
+        if (view.Z <= 0.1f) return 0f;
+        float room = view.Z * tanHalf * FramedShare - FigureHalfWidth;
+        float over = MathF.Abs(view.X) - MathF.Max(0f, room);
+        return over > 0f ? MathF.Sign(view.X) * over : 0f;
+    }
+
+    // Half the breadth of a runner with its arms out, and half its height, world units.
+    private const float FigureHalfWidth = 0.5f;
+    private const float FigureHalfHeight = 0.9f;
 
     /// <summary>Places the camera at its offset from the runner, less the runner's lateral offset.</summary>
     public void SetPos()

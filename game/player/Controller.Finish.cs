@@ -18,8 +18,9 @@ public partial class Controller
         speedController.EndFever();
         state = PlayerState.Idle;
         canvas?.Object.SetActive(false);
-        // 5. Jump to the spot for the place (landing at once without one), 6. recorded as finished.
-        Animations.JumpOnFinishAnim(rotatingObject, Finish.GetCurrentFinishedPos(_finishPlace), _landing);
+        // 5. Jump to the spot for the place, or beside the podium without one, so the result panel
+        //    shows the runner (landing at once with neither), 6. recorded as finished.
+        Animations.JumpOnFinishAnim(rotatingObject, Finish.GetPlayerStandPos(_finishPlace), _landing);
         Finish.AddFinishedObj(pathFollower);
     }
 

@@ -1,4 +1,5 @@
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
@@ -9,6 +10,35 @@ namespace RoadsideRush.Tests.Game.Flow;
 [Collection("Game")]
 public sealed class PlaceLabelTests
 {
+    /// <summary>
+    /// A label pushed aside in a crowd must still say whose it is: each rival's label has its
+    /// shirt's colour, the player's is white, and no two labels of a level look alike.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Each_label_wears_its_runners_colour_and_no_two_labels_of_a_level_look_alike(int template)
+    {
+        var file = LevelCatalog.Shipped.Levels[template];
+        using var game = new GameFixture(new GameOptions { Levels = new[] { LevelCatalog.Shipped.Templates[template] } });
+        var labels = new List<Color> { game.Player.canvas.text.Color };
+        foreach (var rival in game.Rivals)
+        {
+            var label = rival.canvas!.text.Color;
+            Assert.Equal(file.Rivals.Single(r => "Rival" + r.Index == rival.Object.Name).Color.WithAlpha(1f), label);
+            labels.Add(label);
+        }
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+                Assert.True(Apart(labels[i], labels[j]) > 0.15f, $"labels {labels[i]} and {labels[j]} look alike in {file.FileName}");
+    }
+
+    private static float Apart(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
     [Fact]
     public void No_two_runners_ever_show_the_same_place_from_the_start_to_the_podium()
     {
