@@ -78,9 +78,11 @@ public static class Program
         }
         finally
         {
-            // Leave nothing of this run behind: the listener, the autoplayer's pointer, the log file.
+            // Leave nothing of this run behind: the listener, the autoplayer's pointer, the saves
+            // still on their way to the disk (their failures go to the log), the log file.
             RaceClock.RaceFinished -= printRace;
             if (options.Autoplay) Input.Override = null;
+            BackgroundWriter.Flush();
             Log.CloseFile();
         }
     }

@@ -44,6 +44,7 @@ internal sealed class GameRun : IDisposable
         World.Clear();
         Input.Override = null;
         GameScene.ResetInstances();
+        BackgroundWriter.Flush();
         Log.ToStandardError = _toStandardError;
         Log.CloseFile();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -28,5 +28,7 @@ public sealed class LevelChangeBenchmark : IBenchmark
             watch.Frame(Stopwatch.GetElapsedTime(start).TotalMilliseconds, run.Scene.LevelManager.Level);
         }
         report.Add("level.change.frame.max", watch.Max, "ms");
+        report.Add("level.change.replace.max", watch.ReplaceMax, "ms");
+        report.Add("level.change.away.max", watch.AwayMax, "ms");
     }
 }

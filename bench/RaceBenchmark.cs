@@ -55,6 +55,7 @@ public sealed class RaceBenchmark : IBenchmark
         {
             Log.ToStandardError = toStandardError;
             Log.CloseFile();
+            BackgroundWriter.Flush();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.Engine.Storage;
 
 namespace RoadsideRush.Bench;
 
@@ -32,6 +33,7 @@ public sealed class SoakBenchmark : IBenchmark
         }
         finally
         {
+            BackgroundWriter.Flush();
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }

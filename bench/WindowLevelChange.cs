@@ -41,6 +41,8 @@ internal static class WindowLevelChange
         };
         host.Run(run.World, 600);
         report.Add("window.level.change.frame.max", watch.Max, "ms");
+        report.Add("window.level.change.replace.max", watch.ReplaceMax, "ms");
+        report.Add("window.level.change.away.max", watch.AwayMax, "ms");
         return 0;
     }
 }

@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private Collider[] _sweep = new Collider[256];
     private SweepEntry[] _entries = new SweepEntry[256];
+    private int[] _nextAny = [], _nextTriggerOrWakeable = [], _nextMoved = [], _nextMovedTrigger = [];
     private int _sweepCount;
     private int _sweepAxis = -1;
     private int _stamp;
@@ -103,14 +104,26 @@ public sealed partial class PhysicsWorld
             e.Wakeable = c.WakeableThisStep;
         }
 
-        // 4. Sweep: pairs whose intervals overlap, with a trigger among them, then the exact test.
+        // 4. Sweep: pairs whose intervals overlap and whose answer could have changed. Only a
+        // pair with a moved collider in it needs looking at (a still pair keeps its place in the
+        // pair table), and only a trigger pair or a solid pair with a sleeping body in it is of
+        // interest, so each collider walks forward over just the kinds it can pair with (see
+        // BuildSkips): a pack of runners' solid parts skips past each other to the few triggers.
+        BuildSkips(entries, n);
+        var nextAny = _nextAny;
+        var nextTriggerOrWakeable = _nextTriggerOrWakeable;
+        var nextMoved = _nextMoved;
+        var nextMovedTrigger = _nextMovedTrigger;
         int stamp = ++_stamp;
         for (int i = 0; i < n; i++)
         {
             ref var ea = ref entries[i];
             float maxA = ea.Hi;
             bool triggerA = ea.Trigger;
-            for (int j = i + 1; j < n; j++)
+            var next = ea.Wakeable ? (ea.Moved ? nextAny : nextMoved)
+                : ea.Moved ? (triggerA ? nextAny : nextTriggerOrWakeable)
+                : triggerA ? nextMoved : nextMovedTrigger;
+            for (int j = next[i + 1]; j < n; j = next[j + 1])
             {
                 ref var eb = ref entries[j];
                 if (eb.Lo > maxA) break;
@@ -122,18 +135,14 @@ public sealed partial class PhysicsWorld
                         WakeIfPushed(ea.Collider, eb.Collider);
                     continue;
                 }
+                // Neither moved since the last step: the answer is the last step's, which the
+                // pair table keeps (a roadside figure standing in a zone stays in it).
+                if (!ea.Moved && !eb.Moved) continue;
                 // Boxes apart on another axis cannot touch: most pairs end here, before the exact test.
                 if (!BoxesOverlap(ref ea, ref eb)) continue;
                 var a = ea.Collider;
                 var b = eb.Collider;
                 if (a.Object == b.Object) continue;
-                if (!ea.Moved && !eb.Moved)
-                {
-                    // Neither moved since the last step: the answer is the last step's, which the
-                    // pair table holds (a roadside figure standing in a zone stays in it).
-                    _pairs.Restamp(a, b, stamp);
-                    continue;
-                }
                 if (!ShapeOverlap.Overlap(ref a.Shape, ref b.Shape)) continue;
                 if (_pairs.Touch(a, b, stamp)) _events.Add(new TriggerEvent(a, b, enter: true));
             }
@@ -141,13 +150,55 @@ public sealed partial class PhysicsWorld
         // The array keeps no collider alive past the step.
         Array.Clear(entries, 0, n);
 
-        // 5. Pairs not seen this step have separated.
+        // 5. Pairs with a moved collider not seen this step have separated; a pair of two still
+        // colliders was not looked at and still overlaps.
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             ref var pair = ref _pairs[i];
             if (pair.Stamp == stamp) continue;
+            if (!pair.A.MovedThisStep && !pair.B.MovedThisStep)
+            {
+                pair.Stamp = stamp;
+                continue;
+            }
             if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
             _pairs.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// For each kind of collider the sweep walks over, the index of the next entry of that kind
+    /// at or after each position (n past the last): any entry; a trigger or a sleeping body; a
+    /// moved entry; a moved trigger.
+    /// </summary>
+    private void BuildSkips(SweepEntry[] entries, int n)
+    {
+        if (_nextAny.Length < n + 1)
+        {
+            int size = Math.Max(n + 1, _entries.Length + 1);
+            _nextAny = new int[size];
+            _nextTriggerOrWakeable = new int[size];
+            _nextMoved = new int[size];
+            _nextMovedTrigger = new int[size];
+        }
+        int any = n, triggerOrWakeable = n, moved = n, movedTrigger = n;
+        for (int i = n; i >= 0; i--)
+        {
+            if (i < n)
+            {
+                ref var e = ref entries[i];
+                any = i;
+                if (e.Trigger || e.Wakeable) triggerOrWakeable = i;
+                if (e.Moved)
+                {
+                    moved = i;
+                    if (e.Trigger) movedTrigger = i;
+                }
+            }
+            _nextAny[i] = any;
+            _nextTriggerOrWakeable[i] = triggerOrWakeable;
+            _nextMoved[i] = moved;
+            _nextMovedTrigger[i] = movedTrigger;
         }
     }
 

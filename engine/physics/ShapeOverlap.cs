@@ -1,13 +1,11 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace RoadsideRush.Engine.Physics;
 
 /// <summary>
-/// Exact overlap tests between world shapes. Sphere and capsule pairs and sphere-box are closed
-/// forms, box-box is the separating-axis test, capsule-box goes through the rigid-body library's
-/// convex overlap search. Touching counts as overlapping. Nothing here allocates.
+/// Exact overlap tests between world shapes. Sphere and capsule pairs, sphere-box and capsule-box
+/// are closed forms, box-box is the separating-axis test. Touching counts as overlapping. Nothing
+/// here allocates.
 /// </summary>
 internal static class ShapeOverlap
 {
@@ -101,31 +99,103 @@ internal static class ShapeOverlap
 
     private static bool CapsuleBox(ref WorldShape capsule, ref WorldShape box)
     {
-        // Cheap answers first, both exact: the segment in the box's frame, grown by the radius,
-        // misses the box on one of its axes (apart); or a point of the segment lies in the box
-        // (overlapping). A runner's limb well inside a roadside zone, or beside it, ends here.
+        // In the box's frame. Cheap answers first: the segment grown by the radius misses the
+        // box on one of its axes (apart); or a point of the segment lies in the box (overlapping).
+        // A runner's limb well inside a roadside zone, or beside it, ends here.
         var toLocal = Quaternion.Conjugate(box.Rotation);
         var a = Vector3.Transform(capsule.SegmentA - box.Center, toLocal);
         var b = Vector3.Transform(capsule.SegmentB - box.Center, toLocal);
         var h = box.HalfExtents;
-        var grow = new Vector3(capsule.Radius);
+        float r = capsule.Radius;
+        var grow = new Vector3(r);
         var lo = Vector3.Min(a, b) - grow;
         var hi = Vector3.Max(a, b) + grow;
         if (lo.X > h.X || lo.Y > h.Y || lo.Z > h.Z || hi.X < -h.X || hi.Y < -h.Y || hi.Z < -h.Z) return false;
         if (Inside(a, h) || Inside(b, h) || Inside(0.5f * (a + b), h)) return true;
-
-        var capsuleSupport = new SupportPrimitives.Capsule(capsule.Radius, capsule.SegmentHalf);
-        var boxSupport = new SupportPrimitives.Box(box.HalfExtents.ToJ());
-        JQuaternion qa = capsule.Rotation.ToJ(), qb = box.Rotation.ToJ();
-        JVector pa = capsule.Center.ToJ(), pb = box.Center.ToJ();
-        return NarrowPhase.Overlap(in capsuleSupport, in boxSupport, in qa, in qb, in pa, in pb);
+        return SegmentBoxDistanceSquared(a, b, h) <= r * r;
     }
+
+    /// <summary>
+    /// Squared distance between segment a-b and the box of half extents <paramref name="h"/> round
+    /// the origin (both in the box's frame). Along the segment the squared distance is convex and
+    /// piecewise quadratic, its pieces split where the segment crosses a face plane; the least
+    /// value of each piece is found in closed form.
+    /// </summary>
+    public static float SegmentBoxDistanceSquared(Vector3 a, Vector3 b, Vector3 h)
+    {
+        Vector3 d = b - a;
+        Span<float> cuts = stackalloc float[8];
+        int count = 0;
+        cuts[count++] = 0f;
+        AddCuts(a.X, d.X, h.X, cuts, ref count);
+        AddCuts(a.Y, d.Y, h.Y, cuts, ref count);
+        AddCuts(a.Z, d.Z, h.Z, cuts, ref count);
+        cuts[count++] = 1f;
+        for (int i = 2; i < count - 1; i++)
+        {
+            float key = cuts[i];
+            int j = i - 1;
+            while (j > 0 && cuts[j] > key)
+            {
+                cuts[j + 1] = cuts[j];
+                j--;
+            }
+            cuts[j + 1] = key;
+        }
+
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            float t0 = cuts[i], t1 = cuts[i + 1];
+            // Within the piece each axis is either inside its slab (no distance) or beyond one of
+            // its faces, the distance along it e + t d with e measured from that face.
+            float tm = 0.5f * (t0 + t1);
+            bool bx = Beyond(a.X, d.X, h.X, tm, out float ex);
+            bool by = Beyond(a.Y, d.Y, h.Y, tm, out float ey);
+            bool bz = Beyond(a.Z, d.Z, h.Z, tm, out float ez);
+            float qa = 0f, qb = 0f;
+            if (bx) { qa += d.X * d.X; qb += d.X * ex; }
+            if (by) { qa += d.Y * d.Y; qb += d.Y * ey; }
+            if (bz) { qa += d.Z * d.Z; qb += d.Z * ez; }
+            float t = qa > 1e-12f ? Math.Clamp(-qb / qa, t0, t1) : t0;
+            float dist = 0f;
+            if (bx) dist += Square(ex + t * d.X);
+            if (by) dist += Square(ey + t * d.Y);
+            if (bz) dist += Square(ez + t * d.Z);
+            if (dist < best) best = dist;
+        }
+        return best;
+    }
+
+    // Parameters where the segment crosses the planes -h and +h of one axis, inside (0, 1).
+    private static void AddCuts(float a, float d, float h, Span<float> cuts, ref int count)
+    {
+        if (MathF.Abs(d) < 1e-12f) return;
+        float t = (h - a) / d;
+        if (t > 0f && t < 1f) cuts[count++] = t;
+        t = (-h - a) / d;
+        if (t > 0f && t < 1f) cuts[count++] = t;
+    }
+
+    // Whether the segment at tm lies beyond a face of the slab on this axis; e is its start's offset from that face.
+    private static bool Beyond(float a, float d, float h, float tm, out float e)
+    {
+        float p = a + tm * d;
+        e = p > h ? a - h : p < -h ? a + h : 0f;
+        return p > h || p < -h;
+    }
+
+    private static float Square(float x) => x * x;
 
     private static bool Inside(Vector3 p, Vector3 h) => MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
 
     /// <summary>Separating-axis test of two oriented boxes: the 3 + 3 face axes and the 9 edge cross products.</summary>
     private static bool BoxBox(ref WorldShape a, ref WorldShape b)
     {
+        // A centre inside the other box settles it (a runner's torso in a roadside zone).
+        if (Inside(Vector3.Transform(b.Center - a.Center, Quaternion.Conjugate(a.Rotation)), a.HalfExtents) ||
+            Inside(Vector3.Transform(a.Center - b.Center, Quaternion.Conjugate(b.Rotation)), b.HalfExtents))
+            return true;
         var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
         var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
         Span<Vector3> ua = stackalloc Vector3[3];

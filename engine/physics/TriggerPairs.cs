@@ -16,7 +16,7 @@ internal sealed class TriggerPairs
     }
 
     private Pair[] _pairs = new Pair[64];
-    private readonly Dictionary<long, int> _index = new(64);
+    private readonly PairIndex _index = new(64);
 
     public int Count { get; private set; }
 
@@ -36,15 +36,9 @@ internal sealed class TriggerPairs
         }
         if (Count == _pairs.Length) Array.Resize(ref _pairs, Count * 2);
         _pairs[Count] = new Pair { A = a, B = b, Stamp = stamp };
-        _index[key] = Count;
+        _index.Set(key, Count);
         Count++;
         return true;
-    }
-
-    /// <summary>Marks the pair as still overlapping in step <paramref name="stamp"/> if it is in the table; nothing otherwise.</summary>
-    public void Restamp(Collider a, Collider b, int stamp)
-    {
-        if (_index.TryGetValue(Key(a, b), out int i)) _pairs[i].Stamp = stamp;
     }
 
     public int IndexOf(long key) => _index.TryGetValue(key, out int i) ? i : -1;
@@ -58,7 +52,7 @@ internal sealed class TriggerPairs
         if (i != last)
         {
             _pairs[i] = _pairs[last];
-            _index[Key(_pairs[i].A, _pairs[i].B)] = i;
+            _index.Set(Key(_pairs[i].A, _pairs[i].B), i);
         }
         _pairs[last] = default;
         Count = last;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;
@@ -12,6 +13,13 @@ namespace RoadsideRush.Game.Flow;
 /// from its template, replaces it on next level, restart and the developer jumps, wraps the
 /// running number around the catalogue, and writes the level position file on every load.
 /// </summary>
+/// <remarks>
+/// A level change must fit in one frame. So a moment after each build, while the start screen
+/// waits, the next level is made ready: its meshes are made on a worker thread for the window to
+/// upload, the garbage of the old level is collected, and its object tree is built (inert until
+/// it is spawned), so the change itself only spawns that tree. The level position file is
+/// written on the saving thread.
+/// </remarks>
 public class LevelManager : Component
 {
     /// <summary>The single instance, set when it is created.</summary>
@@ -41,7 +49,28 @@ public class LevelManager : Component
     /// <summary>When true the game starts at <see cref="levelNumber"/> and does not read the level position file.</summary>
     public bool load;
 
+    /// <summary>Seconds (unscaled) from a level build until the next level is made ready.</summary>
+    internal const float AheadDelay = 1.5f;
+
+    /// <summary>When false, the next level's tree is not built ahead (tests compare the two ways).</summary>
+    internal static bool BuildAhead = true;
+
+    private Routine? _ahead;
+
+    /// <summary>The tree built ahead, and the template it was built from; null when none waits.</summary>
+    private SceneObject? _built;
+    private ITemplate? _builtFrom;
+
+    /// <summary>The tree built ahead that the next change to its template spawns; null when none waits.</summary>
+    internal SceneObject? BuiltAhead => _built;
+
     protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        _built = null;
+        _builtFrom = null;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -107,24 +136,68 @@ public class LevelManager : Component
         levelNumber = (i - 1) % levels.Count + 1;
         DestroyCurrentLevel();
         CreateCurrentLevel();
-        PrepareAhead(levels[levelNumber % levels.Count]);
         UIHandler.UpdateLevelNumber(currentLevel);
-        SaveLoad.SavePlayer(levelNumber, firstLevelComplete);
+        SaveLoad.SavePlayerInBackground(levelNumber, firstLevelComplete);
+        StopRoutine(_ahead);
+        _ahead = StartRoutine(MakeReadyLater(levels[levelNumber % levels.Count]));
+    }
+
+    /// <summary>The tree of <paramref name="template"/> built ahead, taken (each is spawned once); null when there is none.</summary>
+    private SceneObject? TakeBuilt(ITemplate template)
+    {
+        if (_built == null || !ReferenceEquals(_builtFrom, template)) return null;
+        var built = _built;
+        _built = null;
+        _builtFrom = null;
+        return built;
     }
 
     /// <summary>
-    /// Makes the next level's meshes on a worker thread while this one is played, so that going
-    /// on to it builds only its objects, without a long frame. A failure here only costs that
-    /// head start: the build itself makes what is missing and reports what is wrong.
+    /// <see cref="AheadDelay"/> after a build, makes <paramref name="next"/> ready (see the remarks
+    /// above): first its meshes on a worker thread and the collection, then, in a frame of its
+    /// own, its tree. A failure here only costs that head start: the change builds what is
+    /// missing itself and reports what is wrong.
     /// </summary>
-    private static void PrepareAhead(ITemplate next)
+    private IEnumerator<Wait> MakeReadyLater(ITemplate next)
     {
-        if (next is not IPreparableTemplate template) return;
-        ThreadPool.QueueUserWorkItem(static t =>
+        yield return Wait.UnscaledSeconds(AheadDelay);
+        if (next is not IPreparableTemplate template) yield break;
+        var work = new AheadWork(template);
+        ThreadPool.QueueUserWorkItem(static w => w.Run(), work, preferLocal: false);
+        while (!work.Done) yield return Wait.NextFrame;
+        // A tree of this template still waiting (a restart came in between) is as good as new.
+        if (!BuildAhead || ReferenceEquals(_builtFrom, template)) yield break;
+        _built = null;
+        _builtFrom = null;
+        try
         {
-            try { t.Prepare(); }
+            _built = template.Build();
+            _builtFrom = template;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not build the next level ahead: {e.Message}");
+        }
+    }
+
+    /// <summary>The worker thread's part of making a level ready.</summary>
+    private sealed class AheadWork(IPreparableTemplate template)
+    {
+        private volatile bool _done;
+
+        public bool Done => _done;
+
+        public void Run()
+        {
+            try { template.Prepare(); }
             catch (Exception e) { Log.Warning($"could not prepare the next level ahead: {e.Message}"); }
-        }, template, preferLocal: false);
+            // The old level, the scratch of the meshes just made and what the race has thrown
+            // away go now, while the start screen waits; the live level moves to the older
+            // generation. The next level change then starts with an empty young generation and
+            // does not stop for a collection.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            _done = true;
+        }
     }
 
     /// <summary>Destroys the live level's object (removed at the end of the frame).</summary>
@@ -133,10 +206,11 @@ public class LevelManager : Component
         if (Level != null) World.Destroy(Level.Object);
     }
 
-    /// <summary>Builds template <see cref="levelNumber"/> at the origin and makes it <see cref="Level"/>.</summary>
+    /// <summary>Builds template <see cref="levelNumber"/> (or takes its tree built ahead) at the origin and makes it <see cref="Level"/>.</summary>
     public void CreateCurrentLevel()
     {
-        var obj = Object.World!.Instantiate(levels[levelNumber - 1]);
+        var template = levels[levelNumber - 1];
+        var obj = Object.World!.Spawn(TakeBuilt(template) ?? template.Build());
         Level = obj.GetComponent<Level>();
         obj.Transform.Position = Vector3.Zero;
         obj.Transform.LocalScale = Vector3.One;

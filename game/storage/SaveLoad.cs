@@ -38,20 +38,40 @@ public static class SaveLoad
         ]);
 
     /// <summary>Replaces the level position file with <c>PlayerData(levelCount, firstLevelCompleate)</c>; false when it could not be written.</summary>
+    /// <remarks>Saves queued by <see cref="SavePlayerInBackground"/> land first, so the file ends as this one says.</remarks>
     public static bool SavePlayer(int levelCount, bool firstLevelCompleate)
     {
         if (!AppDataDirectory.IsWritable)
             return false;
+        BackgroundWriter.Flush();
+        return Write(AppDataDirectory.Current, levelCount, firstLevelCompleate);
+    }
+
+    /// <summary>
+    /// As <see cref="SavePlayer"/>, on the saving thread (<see cref="BackgroundWriter"/>): the
+    /// frame that builds a level does not wait for the disk. Saves land in the order they are
+    /// asked for; a failure is logged as a warning. Reading the file waits for them.
+    /// </summary>
+    public static void SavePlayerInBackground(int levelCount, bool firstLevelCompleate)
+    {
+        if (!AppDataDirectory.IsWritable)
+            return;
+        string folder = AppDataDirectory.Current;
+        BackgroundWriter.Enqueue(() => Write(folder, levelCount, firstLevelCompleate));
+    }
+
+    private static bool Write(string folder, int levelCount, bool firstLevelCompleate)
+    {
         try
         {
-            Directory.CreateDirectory(AppDataDirectory.Current);
+            Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Log.Warning($"could not save the level position: {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
-        if (AtomicFile.WriteAllBytes(FilePath, Encode(levelCount, firstLevelCompleate), out string error))
+        if (AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Encode(levelCount, firstLevelCompleate), out string error))
             return true;
         Log.Warning("could not save the level position: " + error);
         return false;
@@ -60,6 +80,7 @@ public static class SaveLoad
     /// <summary>The record in the level position file; null when there is none or it does not hold a PlayerData. Never throws.</summary>
     public static PlayerData? LoadPlayer()
     {
+        BackgroundWriter.Flush();
         string path = FilePath;
         switch (AtomicFile.ReadAllBytes(path, out byte[] bytes, MaxFileBytes))
         {

@@ -6,7 +6,8 @@ namespace RoadsideRush.Tests.Engine.Storage;
 /// <summary>
 /// A fresh data directory for one test: points <see cref="AppDataDirectory.Current"/> at it, collects
 /// the log lines written meanwhile, and deletes it afterwards. Tests using it belong to the "Game"
-/// collection, because the data directory is static.
+/// collection, because the data directory is static. Saves still queued on the saving thread
+/// (<see cref="BackgroundWriter"/>) land before its files or log lines are looked at.
 /// </summary>
 internal sealed class TempDataDirectory : IDisposable
 {
@@ -24,10 +25,15 @@ internal sealed class TempDataDirectory : IDisposable
 
     public List<(LogLevel Level, string Message)> LogLines { get; } = new();
 
-    public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+    public string File(params string[] parts)
+    {
+        BackgroundWriter.Flush();
+        return System.IO.Path.Combine([Path, .. parts]);
+    }
 
     public string[] Messages(LogLevel level)
     {
+        BackgroundWriter.Flush();
         lock (LogLines) return LogLines.Where(l => l.Level == level).Select(l => l.Message).ToArray();
     }
 
@@ -42,6 +48,7 @@ internal sealed class TempDataDirectory : IDisposable
 
     public void Dispose()
     {
+        BackgroundWriter.Flush();
         Log.RemoveSink(_sink);
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Flow;
 
@@ -32,6 +34,7 @@ public sealed class DeterminismTests
             positions.AppendLine();
         }
         var stored = new StringBuilder();
+        BackgroundWriter.Flush(); // the level position file is written on the saving thread
         foreach (var file in Directory.GetFiles(game.Data.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             stored.Append(Path.GetRelativePath(game.Data.Path, file)).Append(": ").AppendLine(Convert.ToHexString(File.ReadAllBytes(file)));
         foreach (var sink in new[] { game.Analytics.Progression, game.Analytics.AppEvents, game.Analytics.StandardEvents })
@@ -55,5 +58,24 @@ public sealed class DeterminismTests
         // The seed reaches the race: another one moves the rivals elsewhere.
         var other = Play(seed: 8, seconds: 45);
         Assert.NotEqual(first.Positions, other.Positions);
+    }
+
+    [Fact]
+    public void A_level_spawned_from_the_tree_built_ahead_races_as_one_built_at_the_change()
+    {
+        var ahead = Play(seed: 7, seconds: 45);
+        LevelManager.BuildAhead = false;
+        try
+        {
+            var atChange = Play(seed: 7, seconds: 45);
+            Assert.NotEmpty(ahead.Races);
+            Assert.Equal(ahead.Races, atChange.Races);
+            Assert.Equal(ahead.Positions, atChange.Positions);
+            Assert.Equal(ahead.Stored, atChange.Stored);
+        }
+        finally
+        {
+            LevelManager.BuildAhead = true;
+        }
     }
 }

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
+using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
@@ -122,5 +124,42 @@ public sealed class LevelChangeTests
         game.StepSeconds(0.5);
         var rival = game.Manager.Level!.Object.GetComponentInChildren<EnemyRun>()!;
         Assert.Equal(EnemyState.Run, rival.state);
+    }
+
+    /// <summary>Steps the start screen until the next level's tree is built ahead; its meshes are made on a worker thread, so this waits in real time.</summary>
+    private static SceneObject TreeBuiltAhead(GameFixture game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (game.Manager.BuiltAhead == null && clock.Elapsed < TimeSpan.FromSeconds(20)) game.Step();
+        Assert.NotNull(game.Manager.BuiltAhead);
+        return game.Manager.BuiltAhead;
+    }
+
+    [Fact]
+    public void The_next_level_is_spawned_from_the_tree_built_ahead_and_a_restart_builds_afresh_and_keeps_it()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(2) });
+        var manager = game.Manager;
+        var ahead = TreeBuiltAhead(game);
+        Assert.Equal("Level T2", ahead.Name);
+        Assert.Null(ahead.World);                                  // inert until spawned
+
+        var first = manager.Level;
+        LevelManager.RestartLevel();
+        Assert.True(game.WaitUntil(() => manager.Level != first, 2));
+        Assert.NotSame(ahead, manager.Level!.Object);               // the same level again is built at the change
+        game.StepSeconds(LevelManager.AheadDelay + 1);
+        Assert.Same(ahead, manager.BuiltAhead);                     // and the tree for the next one still waits
+
+        var second = manager.Level;
+        LevelManager.NextLevel();
+        Assert.True(game.WaitUntil(() => manager.Level != second, 2));
+        Assert.Same(ahead, manager.Level!.Object);
+        Assert.Same(game.World, ahead.World);
+        Assert.Equal(2, manager.levelNumber);
+        Assert.Same(manager.Level, Level.currentLevel);
+        Assert.Null(manager.BuiltAhead);
+        Assert.Empty(game.Data.Messages(LogLevel.Warning));
+        Assert.Empty(game.Data.Messages(LogLevel.Error));
     }
 }

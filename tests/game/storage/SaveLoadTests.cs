@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
@@ -132,6 +133,42 @@ public sealed class SaveLoadTests
         data.PointBelowAFile();
 
         Assert.False(SaveLoad.SavePlayer(2, true));
+        Assert.Null(SaveLoad.LoadPlayer());
+    }
+
+    [Fact]
+    public void Saves_in_the_background_land_in_order_with_direct_ones_and_are_read_back_at_once()
+    {
+        using var data = new TempDataDirectory();
+        string folder = data.Path;
+
+        SaveLoad.SavePlayerInBackground(4, false);
+        Assert.Equal((4, false), (SaveLoad.LoadPlayer()!.level, SaveLoad.LoadPlayer()!.firstLevelCompleate));
+
+        // Queued saves land before a direct one, so the file ends as the last save said.
+        SaveLoad.SavePlayerInBackground(5, false);
+        SaveLoad.SavePlayerInBackground(6, true);
+        Assert.True(SaveLoad.SavePlayer(7, true));
+        Assert.Equal(7, SaveLoad.LoadPlayer()!.level);
+        SaveLoad.SavePlayerInBackground(8, true);
+
+        // A save goes to the folder in use when it was asked for, even if that has changed since.
+        using var other = new TempDataDirectory();
+        BackgroundWriter.Flush();
+        Assert.Equal(8, SaveLoad.Decode(File.ReadAllBytes(Path.Combine(folder, SaveLoad.FileName)))!.level);
+        Assert.False(File.Exists(other.File(SaveLoad.FileName)));
+        Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_background_save_that_cannot_be_written_is_logged_as_a_warning()
+    {
+        using var data = new TempDataDirectory();
+        data.PointBelowAFile();
+
+        SaveLoad.SavePlayerInBackground(9, true);
+
+        Assert.Contains(data.Messages(LogLevel.Warning), m => m.StartsWith("could not save the level position", StringComparison.Ordinal));
         Assert.Null(SaveLoad.LoadPlayer());
     }
 }
