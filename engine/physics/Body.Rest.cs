@@ -70,7 +70,7 @@ public sealed partial class Body
         var rotation = Transform.Rotation;
         var inverse = Quaternion.Conjugate(rotation);
         var com = Transform.Position + Vector3.Transform(_com, rotation);
-        var probes = new Vector3[2 * _colliders.Count];
+        var probes = _probes.Length == 2 * _colliders.Count ? _probes : new Vector3[2 * _colliders.Count];
         float extent = 0f;
         for (int i = 0; i < _colliders.Count; i++)
         {
