@@ -43,6 +43,7 @@ public sealed partial class Body
         }
         _teleport = false;
         _hasTarget = false;
+        _parked = false;
         _wakePending = !_kinematic;
         RecordWritten();
         for (int i = 0; i < Joints.Count; i++) Joints[i].TryBuild();
@@ -110,6 +111,7 @@ public sealed partial class Body
             rb.AddShape(PhysicsWorld.MakeShape(ref c.Shape, (c.Center * scale - _com).ToJ()), MassInertiaUpdateMode.Preserve);
         }
         rb.SetMassInertia(_mass);
+        BuildProbes();
     }
 
     /// <summary>Volume-weighted centre of the object's solid colliders, from its origin in its rotated, scaled frame.</summary>

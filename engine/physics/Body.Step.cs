@@ -14,12 +14,42 @@ public sealed partial class Body
     internal void FollowIdle(float dt)
     {
         if (!_kinematic) return;
+        _teleport = true; // its rigid body is left behind meanwhile
+        if (StandsStill()) return;
         var rotation = Transform.Rotation;
         TrackTarget(Transform.Position + Vector3.Transform(_com, rotation), rotation, dt);
-        _teleport = true; // its rigid body is left behind meanwhile
+    }
+
+    /// <summary>A kinematic body whose transform has not moved since the last step and whose motion has died away: nothing to track.</summary>
+    private bool StandsStill() =>
+        _hasTarget && Transform.Version == _trackedVersion && _followVelocity == Vector3.Zero && _followAngularVelocity == Vector3.Zero;
+
+    /// <summary>The world bounds of this body's shapes as its transform stands; false without shapes.</summary>
+    internal bool GetBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Refresh();
+            min = Vector3.Min(min, c.Shape.Min);
+            max = Vector3.Max(max, c.Shape.Max);
+        }
+        return _colliders.Count > 0;
     }
 
     internal void AfterSimulation() => _wakePending = false;
+
+    /// <summary>Jumps the rigid body to the pose, without motion.</summary>
+    private void Place(Jitter2.Dynamics.RigidBody rb, Vector3 position, Quaternion rotation)
+    {
+        rb.Position = position.ToJ();
+        rb.Orientation = rotation.ToJ();
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        _teleport = false;
+    }
 
     /// <summary>True when <see cref="WakeIfPushedBy"/> could wake this body now: dynamic, asleep and not already waking.</summary>
     internal bool CanBePushedAwake => !_kinematic && JBody != null && !JBody.IsActive && !_wakePending;
@@ -42,22 +72,50 @@ public sealed partial class Body
         var t = Transform;
         if (_kinematic)
         {
+            bool still = StandsStill();
             var rotation = t.Rotation;
             var target = t.Position + Vector3.Transform(_com, rotation);
-            TrackTarget(target, rotation, dt);
-            var move = target - rb.Position.ToV();
-            if (_teleport || move.LengthSquared() > TeleportDistance * TeleportDistance)
+            if (!still) TrackTarget(target, rotation, dt);
+
+            // Far from every awake dynamic body it cannot push anything: parked, motionless and
+            // asleep, it costs the simulation nothing. It comes back as soon as an awake body
+            // nears where it is or where it was left.
+            var owner = Owner!;
+            var extent = new Vector3(_extent);
+            bool near = _colliders.Count > 0 && (owner.NearAwakeBody(target - extent, target + extent, _followVelocity.Length())
+                || (_parked && owner.NearAwakeBody(_parkedMin, _parkedMax, 0f)));
+            if (!near)
             {
-                rb.Position = target.ToJ();
-                rb.Orientation = rotation.ToJ();
-                rb.Velocity = JVector.Zero;
-                rb.AngularVelocity = JVector.Zero;
-                _teleport = false;
+                if (_parked) return;
+                Place(rb, target, rotation);
+                rb.SetActivationState(false);
+                _parked = true;
+                _parkedMin = target - extent;
+                _parkedMax = target + extent;
+                return;
+            }
+            bool wasParked = _parked;
+            if (_parked)
+            {
+                _parked = false;
+                rb.SetActivationState(true);
+            }
+
+            var move = target - rb.Position.ToV();
+            if (wasParked || _teleport || move.LengthSquared() > TeleportDistance * TeleportDistance)
+            {
+                Place(rb, target, rotation);
+                // Back in play: its place in the broad phase is brought up to date at once.
+                if (wasParked)
+                {
+                    var tree = rb.World.DynamicTree;
+                    for (int i = 0; i < rb.Shapes.Count; i++) tree.Update(rb.Shapes[i]);
+                }
                 return;
             }
             // Reach the animated pose by the end of the step with a velocity, so contacts see the motion.
-            bool still = move.LengthSquared() < 1e-10f;
-            rb.Velocity = still ? JVector.Zero : (move / dt).ToJ();
+            bool reached = move.LengthSquared() < 1e-10f;
+            rb.Velocity = reached ? JVector.Zero : (move / dt).ToJ();
             rb.AngularVelocity = TurnRate(rb.Orientation.ToQ(), rotation, dt).ToJ();
             return;
         }
@@ -69,6 +127,7 @@ public sealed partial class Body
             rb.Position = (t.Position + Vector3.Transform(_com, rotation)).ToJ();
             rb.Orientation = rotation.ToJ();
             rb.SetActivationState(true);
+            RestartRestWatch();
             RecordWritten();
         }
         if (_force != Vector3.Zero)
@@ -92,6 +151,7 @@ public sealed partial class Body
     /// <summary>Smoothed velocity of the transform's motion: the steps do not line up with the frames that move it.</summary>
     private void TrackTarget(Vector3 target, Quaternion rotation, float dt)
     {
+        _trackedVersion = Transform.Version;
         if (_hasTarget && Vector3.DistanceSquared(target, _lastTarget) <= TeleportDistance * TeleportDistance)
         {
             _followVelocity += ((target - _lastTarget) / dt - _followVelocity) * FollowSmoothing;
@@ -102,6 +162,9 @@ public sealed partial class Body
             _followVelocity = Vector3.Zero;
             _followAngularVelocity = Vector3.Zero;
         }
+        // Motion that has died away is none (so a body that stopped can skip its tracking).
+        if (_followVelocity.LengthSquared() < 1e-8f) _followVelocity = Vector3.Zero;
+        if (_followAngularVelocity.LengthSquared() < 1e-8f) _followAngularVelocity = Vector3.Zero;
         _lastTarget = target;
         _lastTargetRotation = rotation;
         _hasTarget = true;

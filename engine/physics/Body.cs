@@ -46,6 +46,10 @@ public sealed partial class Body : Component
     private bool _teleport;
     private bool _wakePending;
     private bool _hasTarget;
+    private int _trackedVersion;
+    private bool _parked; // kinematic, away from every awake dynamic body: asleep, out of the simulation
+    private Vector3 _parkedMin, _parkedMax; // where a parked body's shapes were left
+    private float _extent; // farthest reach of its shapes from its centre of mass, metres
     private Vector3 _lastTarget;
     private Quaternion _lastTargetRotation;
     private Vector3 _com; // centre of mass from the object's origin, in its rotated frame (scaled)
@@ -72,6 +76,7 @@ public sealed partial class Body : Component
             else
             {
                 // It starts where the transform is now, with the motion it had while following.
+                _parked = false;
                 JBody.MotionType = MotionType.Dynamic;
                 var rotation = Transform.Rotation;
                 JBody.Position = (Transform.Position + Vector3.Transform(_com, rotation)).ToJ();
@@ -225,6 +230,7 @@ public sealed partial class Body : Component
         if (JBody == null) return;
         JBody.SetActivationState(true);
         _wakePending = true;
+        RestartRestWatch();
     }
 
     protected internal override void OnEnabled() => World?.Physics.AddBody(this);

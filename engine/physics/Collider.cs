@@ -50,6 +50,7 @@ public abstract class Collider : Component
 
     // The fixed rigid body standing for a solid collider that is not part of a Body.
     internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal int StaticIndex = -1; // in the physics world's list of fixed colliders
     internal int StaticBodyVersion;
     internal Vector3 StaticBodySize;
     internal bool BodyWorldShapeDirty;

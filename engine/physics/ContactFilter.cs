@@ -11,6 +11,23 @@ namespace RoadsideRush.Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
 {
+    /// <summary>
+    /// The broad phase's own test, when it finds two shapes near each other: pairs of shapes that
+    /// can never touch (on the same body, or with no dynamic body among them: two running
+    /// figures' kinematic parts, a figure and the ground) are not even kept. The rigid-body world
+    /// finds a body's pairs afresh when its motion type changes, so one that turns dynamic meets
+    /// the ground under it at once.
+    /// </summary>
+    public static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = shapeA.RigidBody;
+        var b = shapeB.RigidBody;
+        if (a == null || b == null) return true;
+        if (a == b) return false;
+        return a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic;
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;

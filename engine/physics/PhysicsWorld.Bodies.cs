@@ -16,8 +16,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Friction of fixed colliders (ground, track, props).</summary>
     internal const float FixedFriction = 0.6f;
 
+    /// <summary>A dynamic body whose every part stays this close (metres) to where it was for <see cref="RestTime"/> has come to rest.</summary>
+    public const float RestDistance = 0.05f;
+
+    /// <summary>Seconds a body must stay within <see cref="RestDistance"/> before it and what it touches go to sleep.</summary>
+    public const float RestTime = 0.5f;
+
     private JitterHost? _jitter;
     private readonly List<Body> _bodies = new(64);
+    private readonly List<Collider> _fixed = new(256); // the colliders standing as fixed rigid bodies
+    private readonly Dictionary<Jitter2.Collision.Island, int> _restingIslands = new();
+    private bool _bodyOrderStale = true;
+    private int _orderedHierarchy;
     private Vector3 _appliedGravity;
 
     /// <summary>Stops (or, with false, restarts) contacts between two bodies, e.g. joined parts of a ragdoll.</summary>
@@ -47,6 +57,7 @@ public sealed partial class PhysicsWorld
         };
         _appliedGravity = Gravity;
         world.BroadPhaseFilter = new ContactFilter();
+        world.DynamicTree.Filter = ContactFilter.MayTouch;
         _jitter = new JitterHost(world);
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -61,6 +72,7 @@ public sealed partial class PhysicsWorld
         if (_bodies.Contains(body)) return;
         var world = EnsureBodyWorld();
         _bodies.Add(body);
+        _bodyOrderStale = true;
         body.Create(this, world);
     }
 
@@ -95,6 +107,8 @@ public sealed partial class PhysicsWorld
         rb.Orientation = c.Shape.Rotation.ToJ();
         rb.Tag = c;
         c.StaticBody = rb;
+        c.StaticIndex = _fixed.Count;
+        _fixed.Add(c);
         c.StaticBodyVersion = c.Transform.Version;
         c.StaticBodySize = ShapeSize(ref c.Shape);
         c.BodyWorldShapeDirty = false;
@@ -105,6 +119,15 @@ public sealed partial class PhysicsWorld
         if (c.StaticBody == null) return;
         if (_jitter != null && c.StaticBody.IsValid) _jitter.World.Remove(c.StaticBody);
         c.StaticBody = null;
+        int i = c.StaticIndex;
+        int last = _fixed.Count - 1;
+        if (i != last)
+        {
+            _fixed[i] = _fixed[last];
+            _fixed[i].StaticIndex = i;
+        }
+        _fixed.RemoveAt(last);
+        c.StaticIndex = -1;
     }
 
     /// <summary>A rigid-body shape with the world shape's size, centred at <paramref name="offset"/> in its body.</summary>
@@ -146,8 +169,10 @@ public sealed partial class PhysicsWorld
             _appliedGravity = Gravity;
         }
 
-        // 1. Fixed colliders and kinematic bodies follow their transforms.
+        // 1. Fixed colliders and kinematic bodies follow their transforms (those far from every
+        // awake dynamic body parked).
         SyncStaticBodies();
+        GatherAwakeRegions();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
 
         // 2. The simulation, on this thread (a run is the same every time).
@@ -160,15 +185,50 @@ public sealed partial class PhysicsWorld
             _bodies[i].AfterStep();
             _bodies[i].AfterSimulation();
         }
+
+        // 4. What has come to rest sleeps.
+        SleepResting(world, dt);
+    }
+
+    /// <summary>
+    /// Puts to sleep every group of touching or joined bodies (an island) all of whose bodies have
+    /// come to rest: a limp figure that lies trembling on the ground, or a cone rocking on its rim,
+    /// then costs nothing until something wakes it (a push, a hit, a velocity, code moving it).
+    /// </summary>
+    /// <remarks>
+    /// Joined bodies share an island: a figure does not freeze round a head still rolling on the ground.
+    /// </remarks>
+    private void SleepResting(Jitter2.World world, float dt)
+    {
+        var bodies = _bodies;
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            body.AtRest = body.TrackRest(dt);
+            any |= body.AtRest;
+        }
+        if (!any) return;
+
+        var resting = _restingIslands;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.AtRest) continue;
+            ref int count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(resting, body.JBody!.Island, out _);
+            count++;
+        }
+        foreach (var (island, count) in resting)
+            if (count == island.Bodies.Count) world.ForceSleepIsland(island);
+        resting.Clear();
     }
 
     private void SyncStaticBodies()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _fixed.Count; i++)
         {
-            var c = _colliders[i];
-            var rb = c.StaticBody;
-            if (rb == null) continue;
+            var c = _fixed[i];
+            var rb = c.StaticBody!;
             if (c.Transform.Version == c.StaticBodyVersion && !c.BodyWorldShapeDirty) continue;
             c.Refresh();
             c.StaticBodyVersion = c.Transform.Version;
@@ -188,6 +248,10 @@ public sealed partial class PhysicsWorld
 
     private void SortBodiesByDepth()
     {
+        // Depths change only when an object changes parent or a body comes.
+        if (!_bodyOrderStale && _orderedHierarchy == SceneObject.HierarchyVersion) return;
+        _bodyOrderStale = false;
+        _orderedHierarchy = SceneObject.HierarchyVersion;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Object);
         for (int i = 1; i < _bodies.Count; i++)
         {

@@ -23,6 +23,12 @@ public sealed class Ragdoll
     /// <summary>Angular damping of the parts: enough that a limb rocking on the ground settles and the figure can sleep.</summary>
     public const float PartAngularDamping = 0.03f;
 
+    /// <summary>
+    /// Angular damping of the head: a ball on the neck would otherwise roll to and fro on the
+    /// ground for seconds after the body lies still, which a head does not do.
+    /// </summary>
+    public const float HeadAngularDamping = 0.2f;
+
     private readonly SceneObject[] _parts;
     private readonly Body[] _bodies;
     private readonly Vector3[] _restPositions;
@@ -72,7 +78,7 @@ public sealed class Ragdoll
             var body = _parts[i].GetComponent<Body>() ?? _parts[i].AddComponent<Body>();
             body.IsKinematic = true;
             body.Mass = totalMass * volumes[i] / totalVolume;
-            body.AngularDamping = PartAngularDamping;
+            body.AngularDamping = _parts[i] == parts.Head ? HeadAngularDamping : PartAngularDamping;
             _bodies[i] = body;
         }
 

@@ -69,10 +69,14 @@ public sealed class SceneObject
         if (before != after) World?.OnActiveInHierarchyChanged(this, after);
     }
 
+    /// <summary>Bumped whenever any object changes parent (the physics keeps its body order by depth until then).</summary>
+    internal static int HierarchyVersion { get; private set; }
+
     /// <summary>Moves the object under a new parent (null: a root of its world).</summary>
     public void SetParent(SceneObject? parent, bool keepWorld = true)
     {
         if (parent == Parent) return;
+        HierarchyVersion++;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
         var pos = Transform.Position;
