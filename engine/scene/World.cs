@@ -66,10 +66,12 @@ public sealed partial class World
         remove
         {
             if (value == null) return;
-            // The last one added goes first, as with a combined delegate.
+            // The last one added goes first, as with a combined delegate. Equal delegates share
+            // their target, which is cheap to compare first.
+            var target = value.Target;
             for (int i = _frameEnded.Count - 1; i >= 0; i--)
             {
-                if (_frameEnded[i] is { } h && h.Equals(value))
+                if (_frameEnded[i] is { } h && (ReferenceEquals(h, value) || (ReferenceEquals(h.Target, target) && h.Equals(value))))
                 {
                     _frameEnded[i] = null;
                     _frameEndedHoles++;
