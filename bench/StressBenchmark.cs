@@ -25,7 +25,7 @@ public sealed class StressBenchmark : IBenchmark
         MeasureChange(report, run);
     }
 
-    private const int Changes = 7;
+    private const int Changes = 15;
 
     /// <summary>Replaces the live level from its frame hook once asked, as the flash's callback does in play.</summary>
     private sealed class ChangeInFrame : Component
