@@ -60,12 +60,12 @@ public sealed partial class Body
         JBody = null;
         Owner = null;
         // Colliders that stay enabled stand as fixed obstacles again (not when their object is
-        // going away with the body: they are about to unregister anyway).
+        // going away with the body, or under an object going away: they are about to unregister anyway).
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.AttachedBody = null;
-            if (c.Registered == owner && c.InBodyWorld && c.IsActiveAndEnabled && !c.Object.DestroyPending) owner.CreateStaticBody(c);
+            if (c.Registered == owner && c.InBodyWorld && c.IsActiveAndEnabled && !c.Object.IsBeingDestroyed) owner.CreateStaticBody(c);
         }
         _colliders.Clear();
     }
@@ -83,6 +83,7 @@ public sealed partial class Body
         if (c.AttachedBody != this) return;
         c.AttachedBody = null;
         _colliders.Remove(c);
+        // A body going away with its object is released in the same pass: no new shapes for it.
         RebuildShapes();
     }
 

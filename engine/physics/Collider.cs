@@ -32,6 +32,12 @@ public abstract class Collider : Component
     internal PhysicsWorld? Registered;
     internal int RegistryIndex = -1;
 
+    // Head of this collider's list of trigger pairs (a slot of the pair table; -1 for none).
+    internal int FirstPair = -1;
+
+    // Taken out of the sweep while it still holds a place there (dropped at the next step).
+    internal bool LeftSweep;
+
     // Sort-and-sweep interval on the current sweep axis.
     internal float SweepMin, SweepMax;
 

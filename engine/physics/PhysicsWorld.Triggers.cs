@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly TriggerPairs _pairs = new();
     private readonly List<TriggerEvent> _events = new(64);
     private bool _dispatching;
+    private int[] _leaving = new int[16];
+    private int _sweepHoles;
 
     // One collider as the sweep sees it this step (see DetectTriggers).
     private struct SweepEntry
@@ -28,6 +30,9 @@ public sealed partial class PhysicsWorld
 
     private void AddToSweep(Collider collider)
     {
+        // Back before its old place was dropped: drop it now, so it joins at the end as a new one does.
+        if (collider.LeftSweep) CompactSweep();
+        collider.LeftSweep = false;
         if (_sweepCount == _sweep.Length) Array.Resize(ref _sweep, _sweepCount * 2);
         // Counts as moved on its first step, so its overlaps are tested afresh (its pairs went
         // when it left, however still it stood meanwhile).
@@ -35,16 +40,40 @@ public sealed partial class PhysicsWorld
         _sweep[_sweepCount++] = collider; // sorted into place on the next step
     }
 
+    /// <summary>
+    /// Marks the collider gone from the sweep; its place is dropped at the next step, in one pass
+    /// for all that went (a level torn down takes out a thousand colliders in one frame).
+    /// </summary>
     private void RemoveFromSweep(Collider collider)
     {
-        int i = Array.IndexOf(_sweep, collider, 0, _sweepCount);
-        if (i < 0) return;
-        Array.Copy(_sweep, i + 1, _sweep, i, _sweepCount - i - 1);
-        _sweep[--_sweepCount] = null!;
+        if (collider.LeftSweep) return;
+        collider.LeftSweep = true;
+        _sweepHoles++;
+    }
+
+    /// <summary>Drops the places of colliders taken out, keeping the order of the rest.</summary>
+    private void CompactSweep()
+    {
+        var sweep = _sweep;
+        int w = 0;
+        for (int r = 0; r < _sweepCount; r++)
+        {
+            var c = sweep[r];
+            if (c.LeftSweep)
+            {
+                c.LeftSweep = false;
+                continue;
+            }
+            sweep[w++] = c;
+        }
+        Array.Clear(sweep, w, _sweepCount - w);
+        _sweepCount = w;
+        _sweepHoles = 0;
     }
 
     private void DetectTriggers()
     {
+        if (_sweepHoles > 0) CompactSweep();
         int n = _sweepCount;
         if (n == 0) return;
         var sweep = _sweep;
@@ -226,10 +255,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider going away leaves every pair it was told it entered; pairs not yet told are dropped silently.</summary>
     private void QueueLeavesOf(Collider collider)
     {
-        for (int i = _pairs.Count - 1; i >= 0; i--)
+        // Highest slot first: each removal moves the last pair down into a slot below the ones
+        // still to go, so the slots found stay right, and the table ends as a walk down it would leave it.
+        int n = _pairs.SlotsOf(collider, ref _leaving);
+        for (int k = 0; k < n; k++)
         {
+            int i = _leaving[k];
             ref var pair = ref _pairs[i];
-            if (pair.A != collider && pair.B != collider) continue;
             if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
             _pairs.RemoveAt(i);
         }

@@ -49,8 +49,52 @@ public sealed partial class World
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    /// <summary>Hooks called at the end of every frame, after destroyed objects are removed (the host draws then).</summary>
-    public event Action? FrameEnded;
+    /// <summary>
+    /// Hooks called at the end of every frame, after destroyed objects are removed (the host draws
+    /// then), in the order they were added. A hook taken out during the pass is not called in it.
+    /// </summary>
+    /// <remarks>
+    /// Kept as a list with holes rather than one combined delegate: a level torn down takes out
+    /// hundreds of hooks in one frame, and each removal from a combined delegate copies all the rest.
+    /// </remarks>
+    public event Action? FrameEnded
+    {
+        add
+        {
+            if (value != null) _frameEnded.Add(value);
+        }
+        remove
+        {
+            if (value == null) return;
+            // The last one added goes first, as with a combined delegate. Equal delegates share
+            // their target, which is cheap to compare first.
+            var target = value.Target;
+            for (int i = _frameEnded.Count - 1; i >= 0; i--)
+            {
+                if (_frameEnded[i] is { } h && (ReferenceEquals(h, value) || (ReferenceEquals(h.Target, target) && h.Equals(value))))
+                {
+                    _frameEnded[i] = null;
+                    _frameEndedHoles++;
+                    return;
+                }
+            }
+        }
+    }
+
+    private readonly List<Action?> _frameEnded = new();
+    private int _frameEndedHoles;
+
+    private void RunFrameEnded()
+    {
+        // Hooks added during the pass wait for the next frame.
+        int count = _frameEnded.Count;
+        for (int i = 0; i < count; i++) _frameEnded[i]?.Invoke();
+        if (_frameEndedHoles > 0)
+        {
+            _frameEnded.RemoveAll(static h => h == null);
+            _frameEndedHoles = 0;
+        }
+    }
 
     /// <summary>
     /// Runs one frame of <paramref name="elapsed"/> seconds of real time:
@@ -95,7 +139,7 @@ public sealed partial class World
 
         // 8. Objects destroyed during the frame go now.
         RemoveDestroyed();
-        FrameEnded?.Invoke();
+        RunFrameEnded();
     }
 
     private void CallHooks(List<Component?> hooks, ref int holes, bool step)

@@ -141,4 +141,28 @@ public class HookOrderTests
         finally { RoadsideRush.Engine.Diagnostics.Log.ToStandardError = true; }
         Assert.Contains("good.frame", Probe.Calls);
     }
+
+    [Fact]
+    public void End_of_frame_hooks_run_in_the_order_added_and_one_taken_out_is_not_called_again()
+    {
+        var world = new World();
+        var calls = new List<string>();
+        Action a = () => calls.Add("a"), b = () => calls.Add("b"), c = () => calls.Add("c");
+        Action late = () => calls.Add("late");
+        // b takes c out and adds a hook of its own during the pass.
+        Action bThenChange = () => { b(); world.FrameEnded -= c; world.FrameEnded += late; };
+        world.FrameEnded += a;
+        world.FrameEnded += bThenChange;
+        world.FrameEnded += c;
+        world.FrameEnded += a; // twice: taking it out once leaves the first
+
+        HeadlessHost.Step(world);
+        Assert.Equal(["a", "b", "a"], calls);
+
+        calls.Clear();
+        world.FrameEnded -= bThenChange;
+        world.FrameEnded -= a;
+        HeadlessHost.Step(world);
+        Assert.Equal(["a", "late"], calls);
+    }
 }
