@@ -35,6 +35,9 @@ internal sealed unsafe class DrawBatch : IDisposable
     {
         public RlMesh Mesh;
         public int Vertices, Indices;
+
+        /// <summary>True once its buffers exist on the GPU (made on the drawing thread, in <see cref="Upload"/>).</summary>
+        public bool Uploaded;
     }
 
     private readonly List<Chunk> _chunks = new();
@@ -86,12 +89,11 @@ internal sealed unsafe class DrawBatch : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(PreparedShape shape, in Matrix4x4 world, Rendering.Color color)
     {
-        var mesh = shape.Mesh;
         var indices = shape.Indices;
-        var chunk = ChunkFor(mesh.Vertices.Length, indices.Length);
-        var src = mesh.Vertices;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
+        var src = shape.Positions;
+        var chunk = ChunkFor(src.Length, indices.Length);
+        var normals = shape.Normals;
+        var colors = shape.Colors;
 
         // Normals go through the inverse transpose so scaled parts stay lit right.
         Matrix4x4.Invert(world, out var inverse);
@@ -146,13 +148,20 @@ internal sealed unsafe class DrawBatch : IDisposable
         Vertices += src.Length;
     }
 
-    /// <summary>Sends this frame's vertices to the GPU; call before anything of the frame is drawn.</summary>
+    /// <summary>Sends this frame's vertices to the GPU; call on the drawing thread before the batch is drawn.</summary>
     public void Upload()
     {
         for (int k = 0; k < _chunks.Count; k++)
         {
             var c = _chunks[k];
             if (c.Indices == 0) continue;
+            if (!c.Uploaded)
+            {
+                // A new chunk: its buffers are made with the whole of it, this frame's vertices included.
+                Raylib.UploadMesh(ref c.Mesh, true);
+                c.Uploaded = true;
+                continue;
+            }
             Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexVertices, c.Mesh.Vertices, c.Vertices * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexColors, c.Mesh.Colors, c.Vertices * 4, 0);
             Raylib.UpdateMeshBuffer(c.Mesh, RlMesh.VboIdIndexIndices, c.Mesh.Indices, c.Indices * sizeof(ushort), 0);
@@ -166,7 +175,7 @@ internal sealed unsafe class DrawBatch : IDisposable
         for (int k = 0; k < _chunks.Count; k++)
         {
             var c = _chunks[k];
-            if (c.Indices == 0) continue;
+            if (c.Indices == 0 || !c.Uploaded) continue;
             var draw = c.Mesh;
             draw.VertexCount = c.Vertices;
             draw.TriangleCount = c.Indices / 3;
@@ -186,13 +195,13 @@ internal sealed unsafe class DrawBatch : IDisposable
         }
     }
 
+    // Memory only: a batch may be filled off the drawing thread, and GL is left to Upload.
     private static Chunk NewChunk()
     {
         var m = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)(VertexCapacity * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
-        Raylib.UploadMesh(ref m, true);
         return new Chunk { Mesh = m };
     }
 

@@ -43,6 +43,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private sealed record Planned(Rendering.Mesh Mesh, int Version, List<Piece> Pieces);
 
     private readonly Queue<Planned> _ready = new();
+
+    /// <summary>Meshes being cut up on other threads right now (guarded by the lock on <see cref="_ready"/>).</summary>
+    private readonly HashSet<int> _planning = new();
     private bool _disposed;
 
     /// <summary>Frames a mesh prepared ahead may wait to be drawn before its GPU copy is dropped.</summary>
@@ -81,8 +84,30 @@ internal sealed unsafe class MeshCache : IDisposable
             e.Pinned = false;
             if (e.Version == mesh.Version) return e;
         }
-        Store(mesh, mesh.Version, Plan(mesh));
+        // Prepared ahead (or being prepared now): use that rather than cutting the mesh up again here.
+        var pieces = TakePrepared(mesh) ?? Plan(mesh);
+        Store(mesh, mesh.Version, pieces);
         return _entries[mesh.Id];
+    }
+
+    /// <summary>
+    /// The chunks of <paramref name="mesh"/> (at its present version) prepared on another thread,
+    /// waiting for one still being made; null when none is on its way.
+    /// </summary>
+    private List<Piece>? TakePrepared(Rendering.Mesh mesh)
+    {
+        lock (_ready)
+        {
+            while (_planning.Contains(mesh.Id)) Monitor.Wait(_ready);
+            List<Piece>? found = null;
+            for (int n = _ready.Count; n > 0; n--)
+            {
+                var p = _ready.Dequeue();
+                if (found == null && p.Mesh == mesh && p.Version == mesh.Version) found = p.Pieces;
+                else _ready.Enqueue(p);
+            }
+            return found;
+        }
     }
 
     /// <summary>
@@ -92,12 +117,22 @@ internal sealed unsafe class MeshCache : IDisposable
     /// </summary>
     public void Prepare(Rendering.Mesh mesh)
     {
-        var planned = new Planned(mesh, mesh.Version, Plan(mesh));
         lock (_ready)
         {
-            if (!_disposed) { _ready.Enqueue(planned); return; }
+            if (_disposed || !_planning.Add(mesh.Id)) return; // already on its way
         }
-        Free(planned.Pieces);
+        Planned? planned = null;
+        try { planned = new Planned(mesh, mesh.Version, Plan(mesh)); }
+        finally
+        {
+            lock (_ready)
+            {
+                _planning.Remove(mesh.Id);
+                if (planned != null && !_disposed) { _ready.Enqueue(planned); planned = null; }
+                Monitor.PulseAll(_ready);
+            }
+            if (planned != null) Free(planned.Pieces);
+        }
     }
 
     /// <summary>Uploads prepared meshes, at least one and then more while under <paramref name="budgetTicks"/>; gives how many.</summary>
@@ -157,7 +192,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private static List<Piece> Plan(Rendering.Mesh mesh)
     {
         var pieces = new List<Piece>();
-        for (int s = 0; s < mesh.SubMeshes.Count; s++) PlanSubMesh(mesh, s, pieces);
+        var same = MeshShape.Distinct(mesh);
+        for (int s = 0; s < mesh.SubMeshes.Count; s++) PlanSubMesh(mesh, s, same, pieces);
         return pieces;
     }
 
@@ -174,15 +210,16 @@ internal sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>
-    /// One sub-mesh as indexed chunks. A sub-mesh spread wide (a track, a level's trees) is cut
+    /// One sub-mesh as indexed chunks, each distinct corner once (see <see cref="MeshShape.Distinct"/>). A sub-mesh spread wide (a track, a level's trees) is cut
     /// into tiles on the ground, so the parts out of view are not drawn; each tile is further split
     /// where it passes the library's 16-bit index (65535 vertices), so shared vertices are shaded once.
     /// Each chunk holds whole triangles of the sub-mesh, in order.
     /// </summary>
-    private static void PlanSubMesh(Rendering.Mesh mesh, int subIndex, List<Piece> pieces)
+    private static void PlanSubMesh(Rendering.Mesh mesh, int subIndex, int[] same, List<Piece> pieces)
     {
         var sub = mesh.SubMeshes[subIndex];
         var tris = MeshShape.Prepare(mesh, sub.IndexStart, sub.IndexCount, out bool closed, out _);
+        for (int i = 0; i < tris.Length; i++) tris[i] = same[tris[i]];
         var local = new int[mesh.Vertices.Length];
         Array.Fill(local, -1);
         var used = new List<int>();

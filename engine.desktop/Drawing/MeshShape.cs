@@ -50,6 +50,45 @@ internal static class MeshShape
         return result;
     }
 
+    /// <summary>
+    /// For each vertex, the first vertex with the same position, normal and colour, to within a
+    /// millionth of the mesh's size (and of a unit normal). Round shapes repeat their poles and seams
+    /// (a sphere's top is a row of copies of one vertex, differing only by rounding); drawing each
+    /// such corner once spares placing, lighting and shading it again for every copy.
+    /// </summary>
+    public static int[] Distinct(Rendering.Mesh mesh)
+    {
+        var pos = mesh.Vertices;
+        var nor = mesh.Normals;
+        var colors = mesh.Colors;
+        float size = MathF.Max((mesh.BoundsMax - mesh.BoundsMin).Length(), 1e-3f);
+        float toGrid = 1e6f / size;
+        var first = new Dictionary<Corner, int>(pos.Length);
+        var same = new int[pos.Length];
+        for (int v = 0; v < pos.Length; v++)
+        {
+            var p = (pos[v] - mesh.BoundsMin) * toGrid;
+            var n = nor[v] * 1e6f;
+            var c = colors != null ? colors[v] : Rendering.Color.White;
+            var key = new Corner((long)MathF.Round(p.X), (long)MathF.Round(p.Y), (long)MathF.Round(p.Z),
+                (int)MathF.Round(n.X), (int)MathF.Round(n.Y), (int)MathF.Round(n.Z), (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24));
+            if (!first.TryGetValue(key, out int at)) first[key] = at = v;
+            same[v] = at;
+        }
+        return same;
+    }
+
+    /// <summary>A vertex on the grid <see cref="Distinct"/> compares on, with a cheap hash: a level's scenery has tens of thousands.</summary>
+    private readonly record struct Corner(long X, long Y, long Z, int Nx, int Ny, int Nz, uint Rgba)
+    {
+        public override int GetHashCode()
+        {
+            ulong h = (ulong)X * 0x9E3779B97F4A7C15UL ^ (ulong)Y * 0xC2B2AE3D27D4EB4FUL ^ (ulong)Z * 0x165667B19E3779F9UL
+                ^ (ulong)(uint)Nx * 0x27D4EB2F165667C5UL ^ (ulong)(uint)Ny * 0x94D049BB133111EBUL ^ (ulong)(uint)Nz * 0xBF58476D1CE4E5B9UL ^ Rgba;
+            return (int)(h ^ h >> 29);
+        }
+    }
+
     /// <summary>For each vertex, the lowest index of a vertex at (almost) the same place.</summary>
     private static int[] Weld(Rendering.Mesh mesh)
     {

@@ -7,15 +7,15 @@ namespace RoadsideRush.Engine.Desktop.Drawing;
 /// Coarser copies of the round built-in shapes (sphere, capsule, cylinder, cone) for parts that
 /// are small on the screen, and the prepared triangles of every built-in shape. A round shape
 /// with n sides strays from the true outline by r (1 - cos(pi / n)); a copy is used only while
-/// that stays under half a pixel, so the outline looks the same.
+/// that stays under three quarters of a pixel, so the outline looks the same.
 /// </summary>
 internal sealed class PrimitiveLods
 {
     /// <summary>Largest outline error allowed, in pixels.</summary>
-    public const float MaxErrorPixels = 0.5f;
+    public const float MaxErrorPixels = 0.75f;
 
     /// <summary>Sides (around) and rings (top to bottom, sphere and capsule) of the coarser copies, finest first.</summary>
-    private static readonly (int Sides, int Rings)[] Levels = [(12, 8), (8, 6), (6, 4)];
+    private static readonly (int Sides, int Rings)[] Levels = [(12, 8), (8, 6), (6, 4), (4, 2)];
 
     private sealed class Family
     {

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Desktop.Window;
 
 namespace RoadsideRush.Engine.Desktop.Drawing;
 
@@ -33,11 +34,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
     private readonly LitShader _prelitFogged = new(prelit: true, fragmentFog: false);  // the closed batch, fogged already
     private readonly MeshCache _meshes = new();
-    private readonly DrawBatch _batch = new(closedShapes: true, fogHere: true);       // closed, small triangles
-    private readonly DrawBatch _openBatch = new(closedShapes: false, fogHere: false); // the rest: both faces
+    private readonly BatchFill _fill = new(BatchFill.DefaultHelpers); // closed shapes of small triangles, and the rest
     private readonly ShapeCache _shapes = new();
     private readonly SkyPainter _sky = new();
     private readonly List<MeshRenderer> _direct = new();
+
+    private BatchJob[] _jobs = new BatchJob[512];
+    private int _jobCount;
+
     private readonly Vector2[] _circle = new Vector2[ShadowSegments + 1];
 
     public SceneRenderer()
@@ -56,7 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DirectVertices { get; private set; }
 
     /// <summary>Vertices of small meshes batched in the last frame.</summary>
-    public int BatchedVertices => _batch.Vertices + _openBatch.Vertices;
+    public int BatchedVertices => _fill.Vertices;
 
     /// <summary>Renderers skipped in the last frame as out of view.</summary>
     public int Culled { get; private set; }
@@ -100,8 +104,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(light, eye);
         _smallShader.SetScene(light, eye);
         _prelitShader.SetScene(light, eye);
-        _batch.Begin(light, eye);
-        _openBatch.Begin(light, eye);
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
@@ -109,20 +111,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _far = camera.Far;
         _pixelsAtUnitDepth = height * 0.5f / _tanV;
         Gather(world);
-        _batch.Upload();
-        _openBatch.Upload();
-        // Opaque things overwrite what they cover, so blending is off. Roughly nearest first, so
-        // fewer pixels behind are shaded: the figures and props, the big meshes, then the open
-        // batch (the ground and what lies flat on it), and the sky where nothing was drawn.
+        // The small meshes are placed into the batches on helper threads meanwhile.
+        _fill.Start(_jobs, _jobCount, light, eye);
+        // Opaque things overwrite what they cover, so blending is off. The meshes drawn on their own
+        // (the ground, the track, the stands: most of the picture's pixels) go first, with the sky
+        // where they left the screen uncovered, and are handed to the rasteriser at once: software
+        // GL fills their pixels on its own threads while this one goes on with the batches, which
+        // then cover only a small part of the screen.
         Rlgl.DisableColorBlend();
-        SetCull(1);
-        _batch.Draw(_prelitFogged.Material);
         DrawDirect(opaque: true);
-        SetCull(0);
-        _openBatch.Draw(_prelitShader.Material);
-        DrawCalls += _batch.Draws + _openBatch.Draws;
-        Rlgl.EnableColorBlend();
         _sky.Paint(light);
+        Rlgl.DisableColorBlend();
+        Submit();
+        _fill.Finish();
+        Array.Clear(_jobs, 0, _jobCount);
+        SetCull(1);
+        _fill.DrawClosed(_prelitFogged.Material);
+        SetCull(0);
+        _fill.DrawOpen(_prelitShader.Material);
+        DrawCalls += _fill.Draws;
+        Rlgl.EnableColorBlend();
+        Submit();
 
         // Shadows and see-through things test depth but do not write it.
         Rlgl.DisableDepthMask();
@@ -162,6 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Gather(World world)
     {
         _direct.Clear();
+        _jobCount = 0;
         var list = RenderRegistry.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -180,10 +190,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
                 float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);
                 var shape = _shapes.Get(mesh, shown);
-                (shape.Closed && shape.LongestEdge * scale <= SmallTriangleEdge ? _batch : _openBatch).Add(shape, world4, first.Color);
+                if (_jobCount == _jobs.Length) Array.Resize(ref _jobs, _jobs.Length * 2);
+                _jobs[_jobCount++] = new BatchJob(shape, world4, first.Color, shape.Closed && shape.LongestEdge * scale <= SmallTriangleEdge);
             }
             else _direct.Add(r);
         }
+    }
+
+    /// <summary>
+    /// Sends what is queued to the rasteriser without waiting for it: software GL fills those
+    /// pixels on its own threads while this one goes on.
+    /// </summary>
+    private static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Flush();
     }
 
     /// <summary>Draws the gathered renderers that are not batched: the opaque or the see-through materials.</summary>
@@ -385,8 +406,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _batch.Dispose();
-        _openBatch.Dispose();
+        _fill.Dispose();
         _sky.Dispose();
         _shader.Dispose();
         _smallShader.Dispose();

@@ -42,6 +42,17 @@ internal static unsafe class GlDriver
         return n;
     }
 
+    /// <summary>
+    /// Hands the draws queued so far to the driver without waiting for them (glFlush): software GL
+    /// then fills their pixels on its own threads while the caller goes on. Does nothing where the
+    /// call cannot be found.
+    /// </summary>
+    public static void Flush()
+    {
+        var f = (delegate* unmanaged<void>)Load("glad_glFlush");
+        if (f != null) f();
+    }
+
     private static IntPtr _library;
 
     // The loader keeps each GL entry point in an exported variable: read the pointer it holds.

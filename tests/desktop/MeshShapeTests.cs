@@ -69,6 +69,38 @@ public class MeshShapeTests
         Assert.Null(lods.For(Mesh.Create("custom", Mesh.Cube.Vertices, Mesh.Cube.Normals, Mesh.Cube.Indices), 1f));
     }
 
+    [Theory]
+    [MemberData(nameof(BuiltIns))]
+    public void Prepared_shapes_keep_each_corner_once_and_draw_the_same_triangles(string kind, bool closed)
+    {
+        var mesh = Mesh.Of(Enum.Parse<MeshKind>(kind));
+        var shape = new PreparedShape(mesh);
+        Assert.Equal(closed, shape.Closed);
+        var tris = MeshShape.Prepare(mesh, 0, mesh.Indices.Length, out _, out _);
+        Assert.Equal(tris.Length, shape.Indices.Length);
+        for (int i = 0; i < tris.Length; i++)
+        {
+            Assert.True(Vector3.Distance(mesh.Vertices[tris[i]], shape.Positions[shape.Indices[i]]) < 1e-5f);
+            Assert.True(Vector3.Distance(mesh.Normals[tris[i]], shape.Normals[shape.Indices[i]]) < 1e-5f);
+        }
+        // The poles and seams of round bodies were rows of copies: a pole is one corner, a seam one column.
+        if (kind is "Sphere" or "Capsule")
+            Assert.Equal(mesh.Vertices.Length - 2 * 16 - (mesh.Vertices.Length / 17 - 2), shape.VertexCount);
+    }
+
+    [Fact]
+    public void Corners_of_different_colours_stay_apart_in_a_prepared_shape()
+    {
+        // Two quads side by side sharing an edge, one red and one blue.
+        Vector3[] v = [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1), new(1, 0, 0), new(2, 0, 0), new(2, 0, 1), new(1, 0, 1)];
+        var up = Enumerable.Repeat(Vector3.UnitY, 8).ToArray();
+        Color red = new(1, 0, 0), blue = new(0, 0, 1);
+        var mesh = Mesh.Create("two quads", v, up, [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], [red, red, red, red, blue, blue, blue, blue]);
+        var shape = new PreparedShape(mesh);
+        Assert.Equal(8, shape.VertexCount);
+        Assert.Equal([red, red, red, red, red, red, blue, blue, blue, blue, blue, blue], shape.Indices.Select(i => shape.Colors![i]));
+    }
+
     private static void AssertWoundLikeNormals(Mesh mesh, int[] tris)
     {
         var v = mesh.Vertices;
