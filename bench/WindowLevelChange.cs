@@ -16,6 +16,7 @@ internal static class WindowLevelChange
 {
     public const string Argument = "--window-level-change";
     private const int Around = 30;
+    private const double ChangeEvery = 2.0; // seconds
 
     public static int Run(Report report)
     {
@@ -26,17 +27,22 @@ internal static class WindowLevelChange
         host.Open();
         host.Run(run.World, 2.0); // the first level uploaded, the code compiled
 
-        int frame = 0;
         var watch = new LevelChangeWatch(Around, run.Scene.LevelManager.Level);
         long last = Stopwatch.GetTimestamp();
+        long lastChange = last;
         host.AfterFrame += () =>
         {
             long now = Stopwatch.GetTimestamp();
             double ms = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
-            frame++;
             watch.Frame(ms, run.Scene.LevelManager.Level);
-            if (frame % 120 == 0) LevelManager.NextLevel();
+            // Two seconds of wall time, not a count of frames: uncapped frames come several
+            // times faster than 60 a second, and no player gets from one level to the next that quickly.
+            if (now - lastChange >= ChangeEvery * Stopwatch.Frequency)
+            {
+                lastChange = now;
+                LevelManager.NextLevel();
+            }
             if (watch.Changes >= 2 * levels && !watch.Watching) host.Stop();
         };
         host.Run(run.World, 600);
