@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
+using RoadsideRush.Engine.Physics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
@@ -17,10 +18,11 @@ namespace RoadsideRush.Bench;
 /// The game on its busiest shipped level (most spectators, rivals, bystanders and camera men),
 /// raced over and over: the time to build the level (<c>LoadLevelLevel</c>), and the cost (median,
 /// 99th percentile) and allocation of a headless frame (with its physics steps) while a race runs,
-/// the autoplayer driving the pointer.
+/// the autoplayer driving the pointer. Frames in which the next level is made ready (when the race
+/// started before that) are level builds and count in none of the race's figures.
 /// <c>race.frame.alloc</c> is the steady state (running frames before anyone finishes, without a
-/// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals' podium jumps
-/// allocate over one race while the player still runs; <c>race.roadside.alloc</c> what the
+/// roadside event); <c>race.finishes.alloc</c> is what the finishing rivals allocate over one race
+/// (their places and podium jumps) while the player still runs; <c>race.roadside.alloc</c> what the
 /// roadside events of one race allocate (arrow animations and high-five bursts, grabs, throws,
 /// knock-downs and ragdoll switches, in the frames they happen, and the physics contacts of limp
 /// bodies while they lie down, a brushed camera man's for two seconds).
@@ -99,18 +101,23 @@ public sealed class RaceBenchmark : IBenchmark
             if (sinceStart == 1) races++;
             bool nobodyFinished = Finish.instance != null && Finish.GetCurrentFinishedNumber() == 0;
             int roadside = RoadsideEvents();
+            long switches = Ragdoll.Switches;
+            long builds = LevelManager.BuildSteps;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             HeadlessHost.Step(world);
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!racing || sinceStart < 30 || Controller.instance.state != PlayerState.Run) continue;
+            // The next level made ready while the race runs (a start pressed soon after a change):
+            // a level build, not a race frame.
+            if (LevelManager.BuildSteps != builds) continue;
             // The steady state: running frames before anyone crosses the line. Finishing runners
             // (their podium jump tweens) are events; their bytes are reported apart, per race.
             if (nobodyFinished && Finish.GetCurrentFinishedNumber() == 0)
             {
                 times.Add(us);
-                if (roadside != RoadsideEvents() || RagdollsDown())
+                if (roadside != RoadsideEvents() || Ragdoll.Switches != switches || RagdollsDown())
                 {
                     roadsideBytes += allocated;
                     continue;

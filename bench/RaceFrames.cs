@@ -8,7 +8,7 @@ namespace RoadsideRush.Bench;
 /// <summary>
 /// Frame costs of a race in its steady state: frames while the player runs, from half a second
 /// after the start until the first runner crosses the line, leaving out frames in which a
-/// ragdoll went limp or stood up (an event, like a level build). The autoplayer goes on to the
+/// ragdoll went limp or stood up (an event) or a level was built (the next one made ready). The autoplayer goes on to the
 /// next race by itself, so a long measurement spans many races.
 /// </summary>
 internal static class RaceFrames
@@ -33,13 +33,15 @@ internal static class RaceFrames
             if (sinceStart == 1) races++;
             bool nobodyFinished = Finish.instance != null && Finish.GetCurrentFinishedNumber() == 0;
             long switches = Ragdoll.Switches;
+            long builds = LevelManager.BuildSteps;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Step();
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (!racing || sinceStart < 30 || Controller.instance.state != PlayerState.Run) continue;
-            if (!nobodyFinished || Finish.GetCurrentFinishedNumber() != 0 || Ragdoll.Switches != switches) continue;
+            if (!nobodyFinished || Finish.GetCurrentFinishedNumber() != 0) continue;
+            if (Ragdoll.Switches != switches || LevelManager.BuildSteps != builds) continue;
             times.Add(us);
             bytes += allocated;
         }

@@ -82,10 +82,25 @@ public abstract partial class Tween
     /// Jumps to world position <paramref name="endPos"/>: <paramref name="numJumps"/> arcs, each
     /// peaking <paramref name="jumpHeight"/> above the straight line, over <paramref name="duration"/> seconds.
     /// </summary>
-    public static Tween Jump(Transform transform, Vector3 endPos, float jumpHeight, int numJumps, float duration)
+    public static Tween Jump(Transform transform, Vector3 endPos, float jumpHeight, int numJumps, float duration) =>
+        Jump(transform, endPos, jumpHeight, numJumps, duration, reuse: null);
+
+    /// <summary>
+    /// As <see cref="Jump(Transform, Vector3, float, int, float)"/>, played by <paramref name="reuse"/>
+    /// when that is a jump that <see cref="CanReplay"/> (its settings back to the defaults), else by
+    /// a new tween: a caller that keeps its handle for a jump that recurs (a podium jump each race)
+    /// makes it once. The handle must be the caller's alone: replaying it is what ends its last use.
+    /// </summary>
+    public static Tween Jump(Transform transform, Vector3 endPos, float jumpHeight, int numJumps, float duration, Tween? reuse)
     {
         ArgumentNullException.ThrowIfNull(transform);
         if (numJumps < 1) throw new ArgumentOutOfRangeException(nameof(numJumps), numJumps, "a jump needs at least one arc");
+        if (reuse is JumpTween jump && jump.CanReplay)
+        {
+            jump.Rewind();
+            jump.Aim(transform, endPos, jumpHeight, numJumps, duration);
+            return Register(jump, transform.Object);
+        }
         return Register(new JumpTween(transform, endPos, jumpHeight, numJumps, duration), transform.Object);
     }
 

@@ -27,6 +27,7 @@ public abstract partial class Tween
     internal double Clock;            // seconds since creation, delay included (free tweens)
     internal Sequence? Parent;
     internal Action? CompleteAction;
+    internal bool Queued;             // held in its runner's lists (from Register until the runner drops it)
 
     /// <summary>Seconds the tween takes once started (its delay not included).</summary>
     public float Duration { get; protected set; }
@@ -60,6 +61,13 @@ public abstract partial class Tween
 
     /// <summary>The tween's length with its delay.</summary>
     internal double Span => Delay + (double)Duration;
+
+    /// <summary>
+    /// True once the tween has ended (completed with auto-kill, or killed), belongs to no sequence
+    /// and its runner has let go of it (in the pass after its end): it can be played again as new,
+    /// by a factory that takes a tween to reuse.
+    /// </summary>
+    public bool CanReplay => _killed && !Queued && Parent == null;
 
     internal bool Paused => _paused;
     internal bool Started => _started || Clock > 0;
@@ -136,6 +144,21 @@ public abstract partial class Tween
     {
         _killed = true;
         CompleteAction = null;
+    }
+
+    /// <summary>Back to the state of a tween just made, with the default settings; only for one that <see cref="CanReplay"/>.</summary>
+    internal void Rewind()
+    {
+        if (!CanReplay) throw new InvalidOperationException("only a tween that has ended and left its runner can be played again");
+        _started = _completed = _killed = _paused = false;
+        _elapsed = 0;
+        Clock = 0;
+        CompleteAction = null;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        AutoKill = true;
+        IgnoreTimeScale = false;
+        Link = null;
     }
 
     /// <summary>Hands a new tween to the runner of <paramref name="link"/>'s world, or of the current world.</summary>

@@ -26,7 +26,11 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Add(Tween tween) => _added.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Queued = true;
+        _added.Add(tween);
+    }
 
     internal void Advance(float scaledDt, float unscaledDt)
     {
@@ -43,7 +47,7 @@ public sealed class TweenRunner
         {
             var t = _active[i];
             if (t == null) { holes++; continue; }
-            if (t.IsDead || t.Parent != null) { _active[i] = null; holes++; continue; }
+            if (t.IsDead || t.Parent != null) { Drop(i); holes++; continue; }
             if (t.Paused) continue;
             // A tween made earlier in this frame starts its clock now; frame time already passed before it existed.
             if (t.CreatedFrame != frame) t.Clock += t.IgnoreTimeScale ? unscaledDt : scaledDt;
@@ -56,10 +60,16 @@ public sealed class TweenRunner
                 Log.Error($"tween failed and was stopped: {e}");
                 t.MarkKilled();
             }
-            if (t.IsDead) { _active[i] = null; holes++; }
+            if (t.IsDead) { Drop(i); holes++; }
         }
         _advancing = false;
         if (holes > 0) _active.RemoveAll(static t => t == null);
+    }
+
+    private void Drop(int i)
+    {
+        _active[i]!.Queued = false;
+        _active[i] = null;
     }
 
     /// <summary>Kills every tween without completing it.</summary>
@@ -68,6 +78,8 @@ public sealed class TweenRunner
         for (int i = 0; i < _active.Count; i++) _active[i]?.Kill();
         for (int i = 0; i < _added.Count; i++) _added[i].Kill();
         if (_advancing) return; // the running pass drops them
+        for (int i = 0; i < _active.Count; i++) if (_active[i] != null) _active[i]!.Queued = false;
+        for (int i = 0; i < _added.Count; i++) _added[i].Queued = false;
         _active.Clear();
         _added.Clear();
     }

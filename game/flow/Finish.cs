@@ -34,7 +34,9 @@ public class Finish : Component
     /// <summary>Where the camera flies when the player finishes.</summary>
     public SceneObject cameraPos = null!;
 
-    protected override void OnCreated() => finishList = new List<PathFollower>();
+    // Room for every runner of the level (each has a podium spot or a place beside it), so the
+    // finishes of a race allocate nothing.
+    protected override void OnCreated() => finishList = new List<PathFollower>(Positions.Count + besidePositions.Count);
 
     protected override void OnEnabled() => instance = this;
 

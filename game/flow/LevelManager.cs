@@ -55,6 +55,13 @@ public class LevelManager : Component
     /// <summary>When false, the next level's tree is not built ahead (tests compare the two ways).</summary>
     internal static bool BuildAhead = true;
 
+    /// <summary>
+    /// Steps of building levels since the process started: each build at a change, and each start
+    /// of making the next level ready and each tree built ahead. Benchmarks leave the frames in
+    /// which it moves out of a race's steady state, as level builds.
+    /// </summary>
+    public static long BuildSteps { get; private set; }
+
     private Routine? _ahead;
 
     /// <summary>The tree built ahead, and the template it was built from; null when none waits.</summary>
@@ -134,6 +141,7 @@ public class LevelManager : Component
         currentLevel = i;
         if (i < 1) return;
         levelNumber = (i - 1) % levels.Count + 1;
+        BuildSteps++;
         DestroyCurrentLevel();
         CreateCurrentLevel();
         UIHandler.UpdateLevelNumber(currentLevel);
@@ -162,6 +170,7 @@ public class LevelManager : Component
     {
         yield return Wait.UnscaledSeconds(AheadDelay);
         if (next is not IPreparableTemplate template) yield break;
+        BuildSteps++;
         var work = new AheadWork(template);
         ThreadPool.QueueUserWorkItem(static w => w.Run(), work, preferLocal: false);
         while (!work.Done) yield return Wait.NextFrame;
@@ -169,6 +178,7 @@ public class LevelManager : Component
         if (!BuildAhead || ReferenceEquals(_builtFrom, template)) yield break;
         _built = null;
         _builtFrom = null;
+        BuildSteps++;
         try
         {
             _built = template.Build();

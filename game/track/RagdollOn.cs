@@ -123,6 +123,8 @@ public class RagdollOn : Component
     {
         Unpark();
         if (an != null) an.Enabled = false;
+        // Through the jointed ragdoll when there is one, so it knows (and counts) that it went limp.
+        ragdoll?.SetKinematic(false);
         for (int i = 0; i < AllRigidbodys.Length; i++) AllRigidbodys[i].IsKinematic = false;
     }
 

@@ -174,6 +174,40 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_ended_jump_is_played_again_to_a_new_end_allocating_nothing_and_one_not_yet_let_go_is_not_reused()
+    {
+        var (world, t) = Make();
+        var other = world.Spawn(new SceneObject("other")).Transform;
+        int landings = 0;
+        Action land = () => landings++;
+        var jump = Tween.Jump(t, new Vector3(2, 0, 0), 1f, 1, 0.5f).OnComplete(land);
+        // Running, or killed but still in the runner's list: a new tween plays the other jump.
+        Assert.False(jump.CanReplay);
+        Assert.NotSame(jump, Tween.Jump(other, Vector3.One, 1f, 1, 0.5f, reuse: jump));
+        var killed = Tween.Jump(other, Vector3.One, 1f, 1, 0.5f);
+        killed.Kill();
+        Assert.False(killed.CanReplay);
+        HeadlessHost.Step(world, 30);
+        Assert.Equal(1, landings);
+        Assert.True(jump.CanReplay && killed.CanReplay);
+
+        // Played again from where the transform stands, on the same clock as a new jump.
+        var end = new Vector3(-1, 0, 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = Tween.Jump(t, end, 2f, 1, 0.5f, jump).OnComplete(land);
+        HeadlessHost.Step(world, 15);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(jump, again);
+        Assert.Equal(0, bytes);
+        Assert.True(t.Position.Y > 1.9f, $"no arc: {t.Position}");
+        HeadlessHost.Step(world, 14);
+        Assert.NotEqual(end, t.Position);
+        HeadlessHost.Step(world, 1);
+        Assert.Equal(end, t.Position);
+        Assert.Equal(2, landings);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_stops_quietly()
     {
         var (world, t) = Make();

@@ -1,4 +1,6 @@
+using System.Numerics;
 using RoadsideRush.Engine.Animation;
+using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Player;
@@ -91,5 +93,43 @@ public class AnimationsTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2, _landings);
         Assert.Equal(0, bytes);
+    }
+}
+
+[Collection("Game")]
+public class PodiumJumpTests
+{
+    [Fact]
+    public void Podium_jumps_land_on_their_spots_and_those_of_later_races_allocate_nothing()
+    {
+        var world = new World();
+        world.Spawn(new SceneObject("player")).AddComponent<Animations>();
+        var runners = new[] { world.Spawn(new SceneObject("first")), world.Spawn(new SceneObject("second")) };
+        var spots = new[] { new Vector3(1, 2, 30), new Vector3(-1, 1.5f, 30) };
+        var spotObjects = spots.Select(p => { var o = world.Spawn(new SceneObject("spot")); o.Transform.Position = p; return o; }).ToArray();
+        int landings = 0;
+        Animations.OnFinishAction landing = () => landings++;
+
+        // Both jump at once in each race; in the second they swap spots.
+        void Race(int swap)
+        {
+            for (int i = 0; i < runners.Length; i++)
+            {
+                runners[i].Transform.Position = new Vector3(i, 0, 20);
+                Animations.JumpOnFinishAnim(runners[i], spotObjects[(i + swap) % 2], landing);
+            }
+            HeadlessHost.Step(world, 60);
+        }
+        Race(0);
+        Assert.Equal(2, landings);
+        Assert.Equal(spots[0], runners[0].Transform.Position);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Race(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, landings);
+        Assert.Equal(spots[1], runners[0].Transform.Position);
+        Assert.Equal(spots[0], runners[1].Transform.Position);
     }
 }

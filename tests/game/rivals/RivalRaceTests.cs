@@ -56,6 +56,20 @@ public class RivalRaceTests
     }
 
     [Fact]
+    public void The_line_records_every_runner_of_a_full_field_allocating_nothing()
+    {
+        using var race = GameFixture.Straight(rivals: 5, podiumSpots: 3);
+        race.PressStart();
+        race.Step(2);
+        var runners = race.Rivals.Select(r => r.pathFollower).Append(race.Player.pathFollower).ToArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var runner in runners) Finish.AddFinishedObj(runner);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(runners, race.Finish.finishList);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_full_field_finishes_in_order_and_only_the_spots_there_are_get_a_podium_jump()
     {
         using var race = GameFixture.Straight(rivals: 5, podiumSpots: 3);

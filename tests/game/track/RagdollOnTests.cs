@@ -83,15 +83,20 @@ public class RagdollOnTests
     }
 
     [Fact]
-    public void Getting_up_puts_every_part_back_in_its_pose_and_the_animation_on()
+    public void Getting_up_puts_every_part_back_in_its_pose_and_the_animation_on_each_switch_counted_once()
     {
         var s = new Scene(removable: false);
+        // The frames of a switch are events for the benchmarks: going limp and getting up count
+        // one each, the limp frames between none.
+        long switches = RoadsideRush.Engine.Physics.Ragdoll.Switches;
         s.Ragdoll.Ragdoll();
         s.Ragdoll.MakeMove(new Vector3(1f, 1f, 0f), 6f);
         s.Seconds(2f);
+        Assert.Equal(switches + 1, RoadsideRush.Engine.Physics.Ragdoll.Switches);
         Assert.NotEqual(s.RestPose[1].Item1, s.Parts[1].Transform.LocalPosition);
 
         s.Ragdoll.RagdollOff();
+        Assert.Equal(switches + 2, RoadsideRush.Engine.Physics.Ragdoll.Switches);
         Assert.False(s.Ragdoll.IsRagdoll);
         Assert.True(s.Animator.Enabled);
         Assert.All(s.Ragdoll.AllRigidbodys, b => Assert.True(b.IsKinematic));
