@@ -47,6 +47,9 @@ internal sealed class BatchFill : IDisposable
             _threads[i] = new Thread(() => Work(index)) { IsBackground = true, Name = $"batch fill {i + 1}" };
             _threads[i].Start();
         }
+        // The first wait that has to block makes the event's lock (24 bytes); make it now, by
+        // waiting briefly on the unsignalled count, not in whichever frame first outruns the helpers.
+        _done.Wait(5);
     }
 
     /// <summary>Helpers for this machine: the processors but one, at most four (software GL wants the rest when it fills pixels).</summary>
