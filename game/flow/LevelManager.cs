@@ -220,12 +220,7 @@ public class LevelManager : Component
     public void CreateCurrentLevel()
     {
         var template = levels[levelNumber - 1];
-        var built = TakeBuilt(template);
-        // A level with no head start (the first of a run, a restart, a developer jump) still
-        // asks for its meshes now: a window prepares them on a worker while the build goes on,
-        // and before it opens (the first level) the requests wait for it.
-        if (built == null && template is IPreparableTemplate preparable) preparable.Prepare();
-        var obj = Object.World!.Spawn(built ?? template.Build());
+        var obj = Object.World!.Spawn(TakeBuilt(template) ?? template.Build());
         Level = obj.GetComponent<Level>();
         obj.Transform.Position = Vector3.Zero;
         obj.Transform.LocalScale = Vector3.One;
