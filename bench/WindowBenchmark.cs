@@ -15,7 +15,9 @@ namespace RoadsideRush.Bench;
 /// </summary>
 public sealed partial class WindowBenchmark : IBenchmark
 {
-    private const double CappedSeconds = 10;
+    // From launch: the start screen and a whole race of the first level, so the figure is play,
+    // with the start-up's first frames counted in but not a fifth of it.
+    private const double CappedSeconds = 30;
 
     public string Name => "window";
 
