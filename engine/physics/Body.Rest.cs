@@ -14,12 +14,12 @@ public sealed partial class Body
     private Vector3 _restPosition;
     private Quaternion _restRotation;
     private float _restTime = -1f; // below zero: the watch starts afresh at the next step
-    private bool _awakeAtLastWatch;
+    private bool _movingAtLastWatch;
 
-    /// <summary>Set for every body after each simulated step: awake, dynamic and still for long enough.</summary>
+    /// <summary>Set for every body after each simulated step: active, dynamic and still for long enough.</summary>
     internal bool AtRest;
 
-    internal bool IsAwakeDynamic => !_kinematic && JBody != null && JBody.IsActive;
+    internal bool IsMovingDynamic => !_kinematic && JBody != null && JBody.IsActive;
 
     /// <summary>Seconds this body has stayed within <see cref="PhysicsWorld.RestDistance"/> of where it was (0 while it moves).</summary>
     internal float RestTime => MathF.Max(_restTime, 0f);
@@ -27,15 +27,15 @@ public sealed partial class Body
     /// <summary>Starts the watch afresh: the body was woken, pushed, let go or moved by code.</summary>
     internal void RestartRestWatch() => _restTime = -1f;
 
-    /// <summary>After a simulated step: true once the body, awake and dynamic, has been still for <see cref="PhysicsWorld.RestTime"/>.</summary>
+    /// <summary>After a simulated step: true once the body, active and dynamic, has been still for <see cref="PhysicsWorld.RestTime"/>.</summary>
     internal bool TrackRest(float dt)
     {
-        bool awake = IsAwakeDynamic;
+        bool moving = IsMovingDynamic;
         // Woken by the simulation itself (something touched it): a new watch, so that a gentle
         // push is not swallowed by the rest it had before.
-        if (awake && !_awakeAtLastWatch) _restTime = -1f;
-        _awakeAtLastWatch = awake;
-        if (!awake) return false;
+        if (moving && !_movingAtLastWatch) _restTime = -1f;
+        _movingAtLastWatch = moving;
+        if (!moving) return false;
         var rb = JBody!;
         var position = rb.Position.ToV();
         var rotation = rb.Orientation.ToQ();

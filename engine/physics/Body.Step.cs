@@ -52,7 +52,7 @@ public sealed partial class Body
     }
 
     /// <summary>True when <see cref="WakeIfPushedBy"/> could wake this body now: dynamic, asleep and not already waking.</summary>
-    internal bool CanBePushedAwake => !_kinematic && JBody != null && !JBody.IsActive && !_wakePending;
+    internal bool CanBeWokenByPush => !_kinematic && JBody != null && !JBody.IsActive && !_wakePending;
 
     /// <summary>A sleeping dynamic body whose bounds a moving kinematic or fixed collider entered wakes, so the simulation sees the push.</summary>
     internal void WakeIfPushedBy(Collider other)
@@ -77,13 +77,13 @@ public sealed partial class Body
             var target = t.Position + Vector3.Transform(_com, rotation);
             if (!still) TrackTarget(target, rotation, dt);
 
-            // Far from every awake dynamic body it cannot push anything: parked, motionless and
-            // asleep, it costs the simulation nothing. It comes back as soon as an awake body
+            // Far from every active dynamic body it cannot push anything: parked, motionless and
+            // asleep, it costs the simulation nothing. It comes back as soon as an active body
             // nears where it is or where it was left.
             var owner = Owner!;
             var extent = new Vector3(_extent);
-            bool near = _colliders.Count > 0 && (owner.NearAwakeBody(target - extent, target + extent, _followVelocity.Length())
-                || (_parked && owner.NearAwakeBody(_parkedMin, _parkedMax, 0f)));
+            bool near = _colliders.Count > 0 && (owner.NearMovingBody(target - extent, target + extent, _followVelocity.Length())
+                || (_parked && owner.NearMovingBody(_parkedMin, _parkedMax, 0f)));
             if (!near)
             {
                 if (_parked) return;

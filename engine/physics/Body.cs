@@ -47,7 +47,7 @@ public sealed partial class Body : Component
     private bool _wakePending;
     private bool _hasTarget;
     private int _trackedVersion;
-    private bool _parked; // kinematic, away from every awake dynamic body: asleep, out of the simulation
+    private bool _parked; // kinematic, away from every active dynamic body: asleep, out of the simulation
     private Vector3 _parkedMin, _parkedMax; // where a parked body's shapes were left
     private float _extent; // farthest reach of its shapes from its centre of mass, metres
     private Vector3 _lastTarget;

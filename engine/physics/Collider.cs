@@ -45,7 +45,7 @@ public abstract class Collider : Component
     internal int ShapeRevision;
     internal int StepRevision = -1;
     internal bool MovedThisStep;
-    // Its body sleeps and could be woken by a push this step (see Body.CanBePushedAwake).
+    // Its body sleeps and could be woken by a push this step (see Body.CanBeWokenByPush).
     internal bool WakeableThisStep;
 
     // The fixed rigid body standing for a solid collider that is not part of a Body.

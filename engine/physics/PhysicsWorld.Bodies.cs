@@ -170,9 +170,9 @@ public sealed partial class PhysicsWorld
         }
 
         // 1. Fixed colliders and kinematic bodies follow their transforms (those far from every
-        // awake dynamic body parked).
+        // active dynamic body parked).
         SyncStaticBodies();
-        GatherAwakeRegions();
+        GatherMovingRegions();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
 
         // 2. The simulation, on this thread (a run is the same every time).

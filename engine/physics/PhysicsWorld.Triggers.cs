@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
             c.Refresh();
             c.MovedThisStep = c.ShapeRevision != c.StepRevision;
             c.StepRevision = c.ShapeRevision;
-            c.WakeableThisStep = c.AttachedBody is { } body && body.CanBePushedAwake;
+            c.WakeableThisStep = c.AttachedBody is { } body && body.CanBeWokenByPush;
             var p = c.Shape.Center;
             sx += p.X; sy += p.Y; sz += p.Z;
             qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;

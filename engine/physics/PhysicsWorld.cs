@@ -15,7 +15,7 @@ namespace RoadsideRush.Engine.Physics;
 /// moved by code, or reached by a moving kinematic body or fixed collider): a scene of kinematic
 /// ragdolls following their animation costs almost nothing. Bodies that have come to rest go to
 /// sleep (see <see cref="RestDistance"/>), and in a step that runs, kinematic bodies far from
-/// every awake dynamic body are parked out of it (see <see cref="KinematicReach"/>).
+/// every active dynamic body are parked out of it (see <see cref="KinematicReach"/>).
 /// </remarks>
 public sealed partial class PhysicsWorld
 {

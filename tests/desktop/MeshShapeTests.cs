@@ -1,5 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Desktop.Drawing;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 
 namespace RoadsideRush.Tests.Desktop;
@@ -93,7 +94,7 @@ public class MeshShapeTests
     {
         // Two quads side by side sharing an edge, one red and one blue.
         Vector3[] v = [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1), new(1, 0, 0), new(2, 0, 0), new(2, 0, 1), new(1, 0, 1)];
-        var up = Enumerable.Repeat(Vector3.UnitY, 8).ToArray();
+        var up = Enumerable.Repeat(Axis.Up, 8).ToArray();
         Color red = new(1, 0, 0), blue = new(0, 0, 1);
         var mesh = Mesh.Create("two quads", v, up, [0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7], [red, red, red, red, blue, blue, blue, blue]);
         var shape = new PreparedShape(mesh);

@@ -278,7 +278,7 @@ public class RoadsideScenarioTests
         Assert.True(Vector2.Distance(new Vector2(torso.X, torso.Z), new Vector2(stand.X, stand.Z)) < 2.5f, $"moved from {stand} to {torso}");
         Assert.InRange(torso.Y, 0f, 1f);
         // At rest it is out of the simulation and keeps its pose while the race goes on.
-        Assert.All(ragdoll.AllRigidbodys, b => Assert.True(b.IsSleeping, $"{b.Object.Name} still awake"));
+        Assert.All(ragdoll.AllRigidbodys, b => Assert.True(b.IsSleeping, $"{b.Object.Name} still moving"));
         var pose = ragdoll.AllRigidbodys.Select(b => b.Transform.Position).ToArray();
         g.StepSeconds(2);
         Assert.Equal(pose, ragdoll.AllRigidbodys.Select(b => b.Transform.Position).ToArray());
