@@ -230,6 +230,25 @@ public class SpectatorTests
     }
 
     [Theory]
+    [InlineData(30f)]
+    [InlineData(34f)]
+    [InlineData(37f)]
+    [InlineData(39f)]
+    public void A_homing_throw_flies_on_until_it_reaches_a_running_rival_up_to_40_ahead(float ahead)
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + ahead, 0f);
+        Release(game);
+        Assert.Same(rival.pathFollower, s.target);
+        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 8));
+        Assert.True(Down(rival), $"the flight dropped before it reached the rival {ahead} ahead");
+        Assert.Equal(1, RaceTally.Knockdowns);
+    }
+
+    [Theory]
     [InlineData(FigureJoint.Head)]
     [InlineData(FigureJoint.Hips)]
     [InlineData(FigureJoint.UpperArmRight)]
