@@ -132,11 +132,13 @@ public class RoadsideScenarioTests
         Assert.InRange(end.Y, -0.3f, 1.5f);
     }
 
-    [Fact]
-    public void A_look_ahead_zone_turns_a_rival_leading_the_player_aside_and_ignores_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_look_ahead_zone_turns_a_rival_leading_the_player_aside_ignores_the_player_and_falls_silent_once_its_obstacle_broke(bool breaks)
     {
         using var g = Game(rivals: """{ "offset": 1.5, "color": "#e74c3c" }""",
-            roadside: """, "obstacles": [{ "kind": "Oil", "at": 0.3, "offset": 1.5, "lookAhead": 8 }]""");
+            roadside: $$""", "obstacles": [{ "kind": "Oil", "at": 0.3, "offset": 1.5, "disableAfterHit": {{(breaks ? "true" : "false")}}, "lookAhead": 8 }]""");
         var zone = All<Obst1_2_Trigger>(g).Single();
         var rival = All<EnemyRun>(g).Single();
         Assert.Same(All<ObstaclesTrigger>(g).Single(), zone.parrent);
@@ -149,13 +151,20 @@ public class RoadsideScenarioTests
         Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.27, 10));
         Assert.Equal(before, rival.x_pos);
         Assert.Equal(1.5f, Player.pathFollower.offset.X);
+        // On into the obstacle, which breaks when it is one that does.
+        Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.31, 10));
+        Assert.Equal(1, RaceTally.ObstacleHits);
+        Assert.Equal(breaks, zone.parrent!.IsBroken);
 
-        // Back to the start, the player held there; the rival, soon more than 2 ahead, always dodges to the other side.
+        // Back to the start, the player held there; the rival, soon more than 2 ahead, always dodges
+        // to the other side, unless the obstacle is gone.
         Player.pathFollower.percent = 0;
         Player.speedController.speed = 0f;
         rival.Enabled = true;
-        Assert.True(g.WaitUntil(() => rival.pathFollower.percent > 0.26, 10));
-        Assert.InRange(rival.x_pos, -1.9f, -1.1f);
+        float least = rival.x_pos;
+        Assert.True(g.WaitUntil(() => { least = MathF.Min(least, rival.x_pos); return rival.pathFollower.percent > 0.26; }, 10));
+        if (breaks) Assert.True(least > 0.9f, $"warned of a broken obstacle: lane {least}");
+        else Assert.InRange(rival.x_pos, -1.9f, -1.1f);
     }
 
     [Fact]
