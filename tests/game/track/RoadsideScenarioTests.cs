@@ -167,6 +167,39 @@ public class RoadsideScenarioTests
         else Assert.InRange(rival.x_pos, -1.9f, -1.1f);
     }
 
+    [Theory]
+    [InlineData("Obstacle", 1.2f)]
+    [InlineData("Operator", 1.8f)]
+    public void A_barrier_the_player_hits_tips_over_backward_where_it_stands_and_the_runner_runs_on_away_from_it(string kind, float height)
+    {
+        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "{{kind}}", "at": 0.2, "offset": 0, "disableAfterHit": true, "lookAhead": 0 }]""");
+        var obstacle = All<ObstaclesTrigger>(g).Single();
+        var model = obstacle.Object.FindChild("model")!.Transform;
+        var foot = model.Position;
+        Vector3 Top() => model.Position + Vector3.Transform(new Vector3(0f, height, 0f), model.Rotation);
+        Assert.Equal(foot.Y + height, Top().Y, 3);     // stands upright
+        g.Tap(g.UI.startGameButton);
+        Assert.True(g.WaitUntil(() => obstacle.IsBroken, 5), "never hit");
+
+        // As it tips, its top falls back toward the runners coming, ever further from the runner
+        // that hit it: the runner does not seem to carry it along.
+        float gap = Player.Transform.Position.Z - Top().Z;
+        for (int i = 0; i < 20; i++)
+        {
+            g.Step();
+            float now = Player.Transform.Position.Z - Top().Z;
+            Assert.True(now > gap, $"frame {i}: the top keeps up with the runner ({gap} -> {now})");
+            gap = now;
+        }
+        // It lies flat on the road, back from its foot, which has not moved.
+        Assert.True(Vector3.Distance(foot, model.Position) < 1e-3f, $"moved: {foot} -> {model.Position}");
+        Assert.Equal(foot.Y, Top().Y, 2);
+        Assert.Equal(foot.Z - height, Top().Z, 2);
+        g.StepSeconds(1);
+        Assert.True(Player.Transform.Position.Z > foot.Z + 1f);
+        Assert.True(Vector3.Distance(foot, model.Position) < 1e-3f);
+    }
+
     [Fact]
     public void The_fever_volume_knocks_a_rival_down_and_throws_it_and_it_comes_to_rest_on_the_ground_in_view()
     {
