@@ -15,16 +15,24 @@ namespace RoadsideRush.Game.Content;
 /// first hit, the model, and (beside it in the level) the look-ahead zone in front of it with <see cref="Obst1_2_Trigger"/>.
 /// </summary>
 /// <remarks>
-/// Barriers and operators stand pitched back by <see cref="StandingPitch"/> on their follower,
-/// with the model (and the colliders) turned upright again inside, so that the break, which
-/// swings the pitch back to 0, tips them over forward onto the road. An oil spill lies flat at pitch 0 and
-/// stays where it is. A standing obstacle's follower is off (it was placed once at build): nothing
-/// about it changes from frame to frame until it breaks.
+/// Barriers and operators stand turned round (<see cref="StandingYaw"/>) and pitched by
+/// <see cref="StandingPitch"/> on their follower, with the model (and the colliders) turned
+/// upright and forward again inside, so that the break, which swings the pitch back to 0, tips
+/// them over backward onto the road where they stand: the runner that hit one runs on away from
+/// it. An oil spill lies flat at pitch 0 and stays where it is. A standing obstacle's follower is
+/// off (it was placed once at build): nothing about it changes from frame to frame until it breaks.
 /// </remarks>
 public static class ObstacleBuilder
 {
     /// <summary>The follower pitch of an obstacle that can tip over, degrees.</summary>
     public const float StandingPitch = -90f;
+
+    /// <summary>
+    /// The follower yaw of an obstacle that can tip over, degrees: turned round, so that the pitch
+    /// the break swings back tips it toward the runners coming, not down the track under the
+    /// runner that hit it.
+    /// </summary>
+    public const float StandingYaw = 180f;
 
     /// <summary>Mass of a flying obstacle, kilograms.</summary>
     public const float Mass = 12f;
@@ -42,11 +50,12 @@ public static class ObstacleBuilder
         follower.trackPath = path;
         follower.startPosition = entry.Percent;
         follower.offset = new Vector2(entry.Offset, 0f);
-        follower.rotationOffset = tips ? new Vector3(StandingPitch, 0f, 0f) : Vector3.Zero;
+        follower.rotationOffset = tips ? new Vector3(StandingPitch, StandingYaw, 0f) : Vector3.Zero;
         // Standing still it is placed once; the follower comes on again only to tip it over.
         PlaceOnce(follower, path);
-        // Inside the root everything is built upright, as if the root stood at pitch 0.
-        var upright = tips ? Rotations.Euler(-StandingPitch, 0f, 0f) : Quaternion.Identity;
+        // Inside the root everything is built upright and facing down the track, as if the root
+        // stood there unturned.
+        var upright = tips ? Quaternion.Inverse(Rotations.Euler(StandingPitch, StandingYaw, 0f)) : Quaternion.Identity;
 
         float w = entry.Width;
         var (size, height) = entry.Kind switch

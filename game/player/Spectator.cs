@@ -29,7 +29,11 @@ public class Spectator : Component
     /// <summary>Seconds before a switched-off mover or collision comes back on.</summary>
     public const float SwitchOnDelay = 0.3f;
 
-    /// <summary>Longest flight in seconds: a throw that meets nothing drops limp here instead of leaving the level.</summary>
+    /// <summary>
+    /// Longest flight with nothing to home in on, seconds: a body flying straight that meets
+    /// nothing drops limp here instead of leaving the level. A homing flight runs until it meets
+    /// something or its target is gone.
+    /// </summary>
     public const float MaxFlightTime = 2.5f;
 
     /// <summary>Seconds a limp body lies still before it is left lying (its parts leave the simulation).</summary>
@@ -120,7 +124,7 @@ public class Spectator : Component
     /// <summary>Played in the high-five burst.</summary>
     public ParticleEffect? particle;
 
-    private float _flightTime;
+    private float _straightTime;
     private float _limpTime = -1f, _stillTime;
 
     /// <summary>True while the player is inside a swing spectator's volume.</summary>
@@ -260,8 +264,9 @@ public class Spectator : Component
         if (dir == Vector3.Zero) return;
         // A runner that is down or has finished is no longer a target: fly straight on.
         if (target != null && !target.IsActiveAndEnabled) target = null;
-        _flightTime += GameTime.PhysicsStep;
-        if (_flightTime > MaxFlightTime)
+        // Only flying straight counts toward the longest flight.
+        if (target == null) _straightTime += GameTime.PhysicsStep;
+        if (_straightTime > MaxFlightTime)
         {
             if (characterController != null) characterController.Enabled = false;
             RagdollOn();
@@ -274,7 +279,7 @@ public class Spectator : Component
     /// <summary>Aims the body at its target and turns it to fly back first.</summary>
     public void Rotate()
     {
-        _flightTime = 0f;
+        _straightTime = 0f;
         NewDir();
         if (target != null) mainObj.Transform.LookAt(target.Transform.Position);
         var e = mainObj.Transform.EulerAngles;

@@ -11,9 +11,9 @@ namespace RoadsideRush.Game.Player;
 
 /// <summary>
 /// The collision side of a spectator's body: which side of the track it stands on, and what a
-/// thrown body does when its mover touches something: a rival is knocked down and the body may
-/// rebound once onto the next runner within 6 units ahead of it; anything else ends the flight
-/// as a ragdoll.
+/// thrown body does when its mover touches something: a rival (its runner's collider or any part
+/// of its figure) is knocked down and the body may rebound once onto the next runner within 6
+/// units ahead of it; anything else ends the flight as a ragdoll.
 /// </summary>
 /// <remarks>
 /// Sits on the body's object beside its mover. The runner that threw the body is not touched
@@ -50,8 +50,11 @@ public class SpectatorCollision : Component
         var player = Controller.instance;
         if (player != null && obj == player.Object && !_hitSomeone) return;
 
-        // A rival: knocked down; a rebound onto the next runner ahead of it, when one is near.
-        var rival = obj.GetComponent<EnemyRun>();
+        // A rival, touched on its runner's collider or on any part of its figure: knocked down; a
+        // rebound onto the next runner ahead of it, when one is near. The limp parts of a rival
+        // already down are flown through.
+        var rival = obj.GetComponentInParent<EnemyRun>();
+        if (rival != null && obj != rival.Object && rival.ragdollOn.IsRagdoll) return;
         if (rival != null)
         {
             _hitSomeone = true;

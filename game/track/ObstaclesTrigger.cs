@@ -40,6 +40,9 @@ public class ObstaclesTrigger : Component
 
     private bool _gone;
 
+    /// <summary>True once the obstacle has broken: it never reacts again.</summary>
+    public bool IsBroken => _gone;
+
     private static readonly List<ObstaclesTrigger> _active = new();
 
     /// <summary>The obstacles that still react, in the live level (for the autoplayer's look ahead).</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics;
 using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
@@ -225,6 +227,74 @@ public class SpectatorTests
         Assert.True(Vector3.Distance(torso, rivals[0].Transform.Position) < 12f, $"rests near the hit: {torso}");
         Assert.False(s.Object.IsDestroyed);
         Assert.Same(Level.currentLevel!.Object, s.mainObj.Parent);
+    }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(34f)]
+    [InlineData(37f)]
+    [InlineData(39f)]
+    public void A_homing_throw_flies_on_until_it_reaches_a_running_rival_up_to_40_ahead(float ahead)
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + ahead, 0f);
+        Release(game);
+        Assert.Same(rival.pathFollower, s.target);
+        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 8));
+        Assert.True(Down(rival), $"the flight dropped before it reached the rival {ahead} ahead");
+        Assert.Equal(1, RaceTally.Knockdowns);
+    }
+
+    [Theory]
+    [InlineData(FigureJoint.Head)]
+    [InlineData(FigureJoint.Hips)]
+    [InlineData(FigureJoint.UpperArmRight)]
+    [InlineData(FigureJoint.LowerArmLeft)]
+    [InlineData(FigureJoint.UpperLegLeft)]
+    public void A_throw_that_meets_any_part_of_a_running_rival_first_knocks_it_down(FigureJoint part)
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"}""");
+        var rival = Rivals()[0];
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, rival, me + 15f, 1.4f);
+        // Only that part is there to be met: the runner's collider and the other parts are off.
+        var rig = rival.Object.GetComponentInChildren<FigureRig>()!;
+        rival.characterController.Enabled = false;
+        foreach (var p in rig.RagdollParts.ToArray()) p.GetComponent<Collider>()!.Enabled = p == rig.Joint(part);
+        Release(game);
+        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 4));
+        Assert.True(Down(rival), $"the flight ended on the rival's {part} and nobody fell");
+        game.Step(2);
+        Assert.True(Limp(s));
+        Assert.Equal(1, RaceTally.Knockdowns);
+    }
+
+    [Fact]
+    public void A_flight_passes_through_the_limp_parts_of_a_rival_already_down_to_the_one_it_homes_in_on()
+    {
+        using var game = Race("""{"kind":"swing","side":"right","at":0.2}""", """{"offset":0,"color":"#e74c3c"},{"offset":1,"color":"#2ecc71"}""");
+        var (down, up) = (Rivals()[0], Rivals()[1]);
+        var s = Grab(game);
+        float me = (float)Player.pathFollower.percent * Length;
+        PlaceRival(game, down, me - 10f, 0f);
+        PlaceRival(game, up, me + 25f, 1.4f);
+        Release(game);
+        Assert.Same(up.pathFollower, s.target);
+        // The other rival, in the flight's way, off its follower and collider as a hit leaves it,
+        // goes limp just before the flight gets there: its parts still stand across the way.
+        var body = s.mainObj.Transform.Position;
+        PlaceRival(game, down, body.Z + 4f, body.X);
+        down.pathFollower.Enabled = false;
+        down.characterController.Enabled = false;
+        Assert.True(game.WaitUntil(() => Vector3.Distance(s.mainObj.Transform.Position, down.Transform.Position) < 1.5f, 2));
+        down.ragdollOn.Ragdoll();
+        Assert.True(game.WaitUntil(() => Down(up) || Limp(s), 4));
+        Assert.True(Down(up), "the flight ended on the limp rival's parts");
+        Assert.Equal(1, RaceTally.Knockdowns);
     }
 
     [Fact]

@@ -132,11 +132,13 @@ public class RoadsideScenarioTests
         Assert.InRange(end.Y, -0.3f, 1.5f);
     }
 
-    [Fact]
-    public void A_look_ahead_zone_turns_a_rival_leading_the_player_aside_and_ignores_the_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_look_ahead_zone_turns_a_rival_leading_the_player_aside_ignores_the_player_and_falls_silent_once_its_obstacle_broke(bool breaks)
     {
         using var g = Game(rivals: """{ "offset": 1.5, "color": "#e74c3c" }""",
-            roadside: """, "obstacles": [{ "kind": "Oil", "at": 0.3, "offset": 1.5, "lookAhead": 8 }]""");
+            roadside: $$""", "obstacles": [{ "kind": "Oil", "at": 0.3, "offset": 1.5, "disableAfterHit": {{(breaks ? "true" : "false")}}, "lookAhead": 8 }]""");
         var zone = All<Obst1_2_Trigger>(g).Single();
         var rival = All<EnemyRun>(g).Single();
         Assert.Same(All<ObstaclesTrigger>(g).Single(), zone.parrent);
@@ -149,13 +151,53 @@ public class RoadsideScenarioTests
         Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.27, 10));
         Assert.Equal(before, rival.x_pos);
         Assert.Equal(1.5f, Player.pathFollower.offset.X);
+        // On into the obstacle, which breaks when it is one that does.
+        Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.31, 10));
+        Assert.Equal(1, RaceTally.ObstacleHits);
+        Assert.Equal(breaks, zone.parrent!.IsBroken);
 
-        // Back to the start, the player held there; the rival, soon more than 2 ahead, always dodges to the other side.
+        // Back to the start, the player held there; the rival, soon more than 2 ahead, always dodges
+        // to the other side, unless the obstacle is gone.
         Player.pathFollower.percent = 0;
         Player.speedController.speed = 0f;
         rival.Enabled = true;
-        Assert.True(g.WaitUntil(() => rival.pathFollower.percent > 0.26, 10));
-        Assert.InRange(rival.x_pos, -1.9f, -1.1f);
+        float least = rival.x_pos;
+        Assert.True(g.WaitUntil(() => { least = MathF.Min(least, rival.x_pos); return rival.pathFollower.percent > 0.26; }, 10));
+        if (breaks) Assert.True(least > 0.9f, $"warned of a broken obstacle: lane {least}");
+        else Assert.InRange(rival.x_pos, -1.9f, -1.1f);
+    }
+
+    [Theory]
+    [InlineData("Obstacle", 1.2f)]
+    [InlineData("Operator", 1.8f)]
+    public void A_barrier_the_player_hits_tips_over_backward_where_it_stands_and_the_runner_runs_on_away_from_it(string kind, float height)
+    {
+        using var g = Game(roadside: $$""", "obstacles": [{ "kind": "{{kind}}", "at": 0.2, "offset": 0, "disableAfterHit": true, "lookAhead": 0 }]""");
+        var obstacle = All<ObstaclesTrigger>(g).Single();
+        var model = obstacle.Object.FindChild("model")!.Transform;
+        var foot = model.Position;
+        Vector3 Top() => model.Position + Vector3.Transform(new Vector3(0f, height, 0f), model.Rotation);
+        Assert.Equal(foot.Y + height, Top().Y, 3);     // stands upright
+        g.Tap(g.UI.startGameButton);
+        Assert.True(g.WaitUntil(() => obstacle.IsBroken, 5), "never hit");
+
+        // As it tips, its top falls back toward the runners coming, ever further from the runner
+        // that hit it: the runner does not seem to carry it along.
+        float gap = Player.Transform.Position.Z - Top().Z;
+        for (int i = 0; i < 20; i++)
+        {
+            g.Step();
+            float now = Player.Transform.Position.Z - Top().Z;
+            Assert.True(now > gap, $"frame {i}: the top keeps up with the runner ({gap} -> {now})");
+            gap = now;
+        }
+        // It lies flat on the road, back from its foot, which has not moved.
+        Assert.True(Vector3.Distance(foot, model.Position) < 1e-3f, $"moved: {foot} -> {model.Position}");
+        Assert.Equal(foot.Y, Top().Y, 2);
+        Assert.Equal(foot.Z - height, Top().Z, 2);
+        g.StepSeconds(1);
+        Assert.True(Player.Transform.Position.Z > foot.Z + 1f);
+        Assert.True(Vector3.Distance(foot, model.Position) < 1e-3f);
     }
 
     [Fact]
