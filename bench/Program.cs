@@ -10,6 +10,7 @@ var benchmarks = new IBenchmark[]
     new StressBenchmark(),
     new SyntheticSceneBenchmark(),
     new RagdollBenchmark(),
+    new LevelCheckBenchmark(),
     new WindowBenchmark(),
 };
 

@@ -110,17 +110,21 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>The TrueType font file in use, or null for the built-in font.</summary>
     public string? FontPath => _ui?.FontPath;
 
-    /// <summary>True when a window could be opened here: always on Windows and macOS, with a display elsewhere.</summary>
+    /// <summary>
+    /// True when a window could be asked for here: always on Windows and macOS, elsewhere when
+    /// DISPLAY names an X display (the window library draws through X only). Whether that display
+    /// answers shows when the window opens.
+    /// </summary>
     public static bool DisplayAvailable =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>Opens the window, the renderer and (unless turned off) the sound; throws InvalidOperationException when no window can be opened.</summary>
     public void Open()
     {
         if (_open) return;
-        if (!DisplayAvailable) throw new InvalidOperationException("cannot open a window: no display (DISPLAY is not set); run with --headless");
+        // Asked before the window library: it cannot say that the display is missing, it crashes.
+        if (XDisplay.Problem() is string problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string? renderer = OpenWindow();
         _open = true;

@@ -7,6 +7,18 @@ namespace RoadsideRush.Game.Content;
 // The "obstacles", "bystanders", "cameraMen" and "cones" arrays of a level file.
 public static partial class LevelLoader
 {
+    /// <summary>Most obstacles a level may hold.</summary>
+    public const int MaxObstacles = 80;
+
+    /// <summary>Most bystanders a level may hold.</summary>
+    public const int MaxBystanders = 80;
+
+    /// <summary>Most camera men a level may hold.</summary>
+    public const int MaxCameraMen = 20;
+
+    /// <summary>Most cones a level may hold.</summary>
+    public const int MaxCones = 80;
+
     private static readonly string[] ObstacleFields = ["kind", "at", "offset", "width", "disableAfterHit", "lookAhead", "effect"];
     private static readonly string[] BystanderFields = ["pose", "side", "at", "distance", "color"];
     private static readonly string[] CameraManFields = ["side", "at", "offset"];
@@ -27,7 +39,7 @@ public static partial class LevelLoader
     private static Roadside ReadRoadside(JsonElement root, float start, float finish)
     {
         var obstacles = new List<ObstacleEntry>();
-        foreach (var (e, f) in Objects(root, "obstacles", ObstacleFields))
+        foreach (var (e, f) in Objects(root, "obstacles", MaxObstacles, "obstacles", ObstacleFields))
         {
             var kind = EnumOf<TypeOfTrap>(e, "kind", f + ".kind") ?? throw new LevelFileException(f + ".kind", "missing");
             float defaultWidth = kind switch { TypeOfTrap.Operator => 0.45f, TypeOfTrap.Oil => 0.7f, _ => 0.8f };
@@ -44,7 +56,7 @@ public static partial class LevelLoader
         }
 
         var bystanders = new List<BystanderEntry>();
-        foreach (var (e, f) in Objects(root, "bystanders", BystanderFields))
+        foreach (var (e, f) in Objects(root, "bystanders", MaxBystanders, "bystanders", BystanderFields))
             bystanders.Add(new BystanderEntry
             {
                 Pose = OptionalInteger(e, "pose", f + ".pose", 0, 5) ?? 0,
@@ -55,7 +67,7 @@ public static partial class LevelLoader
             });
 
         var cameraMen = new List<CameraManEntry>();
-        foreach (var (e, f) in Objects(root, "cameraMen", CameraManFields))
+        foreach (var (e, f) in Objects(root, "cameraMen", MaxCameraMen, "camera men", CameraManFields))
         {
             int side = SideOf(e, f + ".side");
             cameraMen.Add(new CameraManEntry
@@ -67,7 +79,7 @@ public static partial class LevelLoader
         }
 
         var cones = new List<ConeEntry>();
-        foreach (var (e, f) in Objects(root, "cones", ConeFields))
+        foreach (var (e, f) in Objects(root, "cones", MaxCones, "cones", ConeFields))
             cones.Add(new ConeEntry
             {
                 Percent = Number(e, "at", f + ".at", 0f, 1f),
@@ -77,11 +89,13 @@ public static partial class LevelLoader
         return new Roadside(obstacles, bystanders, cameraMen, cones);
     }
 
-    // The objects of an optional array, each with its field name ("cones[2]"), unknown fields refused.
-    private static List<(JsonElement, string)> Objects(JsonElement root, string field, string[] known)
+    // The objects of an optional array of at most max entries (of what noun says), each with its
+    // field name ("cones[2]"), unknown fields refused.
+    private static List<(JsonElement, string)> Objects(JsonElement root, string field, int max, string noun, string[] known)
     {
         var list = new List<(JsonElement, string)>();
         if (Optional(root, field, field, JsonValueKind.Array) is not JsonElement array) return list;
+        if (array.GetArrayLength() > max) throw new LevelFileException(field, $"at most {max} {noun}");
         int i = 0;
         foreach (var e in array.EnumerateArray())
         {

@@ -17,6 +17,9 @@ public static partial class LevelLoader
     /// <summary>Most rivals a level may hold.</summary>
     public const int MaxRivals = 9;
 
+    /// <summary>Longest track, world units (the shipped ones run about 200; this is a race of several minutes).</summary>
+    public const float MaxTrackLength = 5000f;
+
     /// <summary>Length the track must run on past the finish line (the podium stands there), world units.</summary>
     public const float MinTailLength = 18f;
 
@@ -184,6 +187,8 @@ public static partial class LevelLoader
     {
         var path = LevelGeometry.PathOf(level.Track);
         float length = path.Length;
+        if (length > MaxTrackLength)
+            throw new LevelFileException("track.points", $"the track is {length:0} units long; at most {MaxTrackLength:0}");
         float run = (level.FinishPercent - level.StartStatPos) * length;
         if (run < 20f) throw new LevelFileException("finishPercent", $"the race from start to finish is only {run:0.#} units long");
         float tail = (1f - level.FinishPercent) * length;
@@ -197,11 +202,9 @@ public static partial class LevelLoader
         for (int k = 0; k < n; k++) pts[k] = path.Evaluate(k / (double)(n - 1));
         float clearance = 2f * (level.Track.HalfWidth + 0.4f) + 1f;
         int skip = (int)MathF.Ceiling(clearance * 2f);
-        for (int a = 0; a < n; a++)
-            for (int b = a + skip; b < n; b++)
-                if (Vector3.DistanceSquared(pts[a], pts[b]) < clearance * clearance)
-                    throw new LevelFileException("track.points",
-                        $"the track runs over itself near ({pts[a].X:0.#}, {pts[a].Z:0.#}) and ({pts[b].X:0.#}, {pts[b].Z:0.#})");
+        if (TrackClearance.FirstOverlap(pts, clearance, skip) is var (a, b))
+            throw new LevelFileException("track.points",
+                $"the track runs over itself near ({pts[a].X:0.#}, {pts[a].Z:0.#}) and ({pts[b].X:0.#}, {pts[b].Z:0.#})");
     }
 
     private static IReadOnlyList<JsonElement> Entries(JsonElement root, string field)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using RoadsideRush.Bench;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
@@ -89,6 +91,50 @@ public sealed class LevelFileTests
         Assert.Null(level);
         Assert.StartsWith("bad.json: ", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_track_up_to_the_longest_is_checked_and_a_longer_one_is_refused()
+    {
+        Assert.True(LevelLoader.TryParse("long.json", WindingTrackLevel.Json(LevelLoader.MaxTrackLength - 200f), out var level, out var error), error);
+        Assert.InRange(LevelGeometry.PathOf(level!.Track).Length, LevelLoader.MaxTrackLength - 500f, LevelLoader.MaxTrackLength);
+
+        Assert.False(LevelLoader.TryParse("long.json", WindingTrackLevel.Json(LevelLoader.MaxTrackLength + 300f), out level, out error));
+        Assert.Null(level);
+        Assert.Matches(@"^long\.json: track\.points: the track is 5\d\d\d units long; at most 5000$", error);
+    }
+
+    [Fact]
+    public void The_overlap_check_finds_what_comparing_every_pair_finds()
+    {
+        // Random tracks, sampled as the loader samples them: the first sample that comes too close
+        // to one far enough back along the track, and the earliest of those, or none.
+        var random = new Random(12);
+        int refused = 0, accepted = 0;
+        for (int t = 0; t < 400; t++)
+        {
+            var points = new List<Vector2> { Vector2.Zero };
+            float heading = 0f;
+            for (int i = random.Next(3, 12); i > 0; i--)
+            {
+                heading += (float)(random.NextDouble() - 0.5) * 5f;
+                points.Add(points[^1] + new Vector2(MathF.Sin(heading), MathF.Cos(heading)) * random.Next(3, 30));
+            }
+            var path = LevelGeometry.PathOf(new LevelTrack { Points = points });
+            int n = Math.Max(2, (int)MathF.Ceiling(path.Length) + 1);
+            var samples = Enumerable.Range(0, n).Select(k => path.Evaluate(k / (double)(n - 1))).ToArray();
+            float clearance = 2f * (2.3f + (float)random.NextDouble() * 3f + 0.4f) + 1f;
+            int skip = (int)MathF.Ceiling(clearance * 2f);
+
+            (int, int)? expected = null;
+            for (int b = skip; b < n && expected == null; b++)
+                for (int a = 0; a + skip <= b; a++)
+                    if (Vector3.DistanceSquared(samples[a], samples[b]) < clearance * clearance) { expected = (a, b); break; }
+
+            Assert.Equal(expected, TrackClearance.FirstOverlap(samples, clearance, skip));
+            if (expected == null) accepted++; else refused++;
+        }
+        Assert.True(accepted > 50 && refused > 50, $"{accepted} accepted, {refused} refused");
     }
 
     [Fact]

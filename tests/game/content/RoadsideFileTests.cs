@@ -51,6 +51,21 @@ public sealed class RoadsideFileTests
         Assert.Contains(message, error);
     }
 
+    [Theory]
+    [InlineData("obstacles", LevelLoader.MaxObstacles, "obstacles", """{"kind":"Oil","at":0.5,"offset":0}""")]
+    [InlineData("bystanders", LevelLoader.MaxBystanders, "bystanders", """{"side":"left","at":0.5}""")]
+    [InlineData("cameraMen", LevelLoader.MaxCameraMen, "camera men", """{"side":"right","at":0.5}""")]
+    [InlineData("cones", LevelLoader.MaxCones, "cones", """{"at":0.5,"offset":2.7}""")]
+    public void A_roadside_list_holds_up_to_its_cap_and_one_more_is_refused_naming_the_field(string field, int max, string noun, string entry)
+    {
+        string WithEntries(int count) => Head + $"\"{field}\": [{string.Join(",", Enumerable.Repeat(entry, count))}] }}";
+
+        Assert.True(LevelLoader.TryParse("r.json", WithEntries(max), out _, out var error), error);
+        Assert.False(LevelLoader.TryParse("r.json", WithEntries(max + 1), out var level, out error));
+        Assert.Null(level);
+        Assert.Equal($"r.json: {field}: at most {max} {noun}", error);
+    }
+
     [Fact]
     public void Every_shipped_level_has_its_roadside_on_both_sides()
     {
