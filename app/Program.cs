@@ -20,6 +20,10 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The line on standard error of a headless run without the autoplayer.</summary>
+    public const string HeadlessWaitNote =
+        "RoadsideRush: headless, the game waits on the start screen for a player to press start; --autoplay plays, --seconds S stops it";
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -71,6 +75,8 @@ public static class Program
             // 3. The host.
             if (options.Headless)
             {
+                // Without a window nobody can press start: say what the run waits for.
+                if (!options.Autoplay) Console.Error.WriteLine(HeadlessWaitNote);
                 new HeadlessHost().Run(world, options.Seconds);
                 return ExitOk;
             }

@@ -120,6 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // then cover only a small part of the screen.
         Rlgl.DisableColorBlend();
         DrawDirect(opaque: true);
+        // The sky's quad faces the way the library's front faces do: culling left on by the last
+        // mesh drawn would drop it, and the sky would hang on which mesh happened to be last.
+        SetCull(0);
         _sky.Paint(light);
         Rlgl.DisableColorBlend();
         Submit();

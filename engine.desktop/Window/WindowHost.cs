@@ -192,7 +192,8 @@ public sealed class WindowHost : IHost, IDisposable
         _pacer.Reset();
         while (!Stopped)
         {
-            if (Raylib.WindowShouldClose()) { Stopped = true; break; }
+            // Closing the window and the game's own quit end the run alike.
+            if (Raylib.WindowShouldClose() || world.QuitRequested) { Stopped = true; break; }
             KeepDrawingSizeSane();
             ApplyFrameSettings();
 

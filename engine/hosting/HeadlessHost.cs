@@ -23,6 +23,7 @@ public sealed class HeadlessHost : IHost
         {
             world.RunFrame(FrameTime);
             AfterFrame?.Invoke();
+            if (world.QuitRequested) Stopped = true;
         }
     }
 

@@ -47,6 +47,12 @@ public sealed partial class World
     /// <summary>The full-screen switch; the window host puts the real window's here.</summary>
     public Hosting.IScreenMode Screen { get; set; } = new Hosting.RememberedScreenMode();
 
+    /// <summary>True once the game asked to close (<see cref="Quit"/>).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void Quit() => QuitRequested = true;
+
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>

@@ -45,7 +45,7 @@ public static class SettingsMenuBuilder
         var haptics = Row(card.Object, "haptics", "Haptic cues", -62);
         var fullScreen = Row(card.Object, "fullScreen", "Full screen", 26);
 
-        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 125)), new Vector2(320, 70), Palette.Coral, Color.FromHex(0xC24A3D), 30f);
+        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 125)), new Vector2(320, 70), Palette.Coral, Palette.CoralDark, 30f);
         var close = BigButton(card.Object, "close", "CLOSE", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 215)), new Vector2(240, 70), Palette.Go, Palette.GoDark, 32f);
         var keys = Text(card.Object, "keys", "Keys: M sound   V haptic cues   F11 full screen", 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 282)), new Vector2(440, 30), Color.White.WithAlpha(0.8f));
         keys.OutlineWidth = 0f;
@@ -61,7 +61,7 @@ public static class SettingsMenuBuilder
         question.OutlineWidth = 3f;
         var detail = Text(ask.Object, "detail", "Everything starts afresh from\nyour saved progress.", 22f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30)), new Vector2(420, 70), Color.White.WithAlpha(0.9f));
         detail.OutlineWidth = 0f;
-        var yes = BigButton(ask.Object, "yes", "RESTART", new Place(new Vector2(0.5f, 0.5f), new Vector2(-100, 80)), new Vector2(180, 72), Palette.Coral, Color.FromHex(0xC24A3D), 30f);
+        var yes = BigButton(ask.Object, "yes", "RESTART", new Place(new Vector2(0.5f, 0.5f), new Vector2(-100, 80)), new Vector2(180, 72), Palette.Coral, Palette.CoralDark, 30f);
         var no = BigButton(ask.Object, "no", "CANCEL", new Place(new Vector2(0.5f, 0.5f), new Vector2(100, 80)), new Vector2(180, 72), Palette.Blue, Palette.BlueDark, 30f);
         restart = yes.Object.AddComponent(new Re { button = yes });
 
@@ -84,11 +84,12 @@ public static class SettingsMenuBuilder
         var win = screens.Handler.winScreen;
         var winButtons = new[] { screens.NextButton, screens.RestartButtons[0] };
         var loseButtons = new[] { screens.RestartButtons[1] };
-        var rings = winButtons.Concat(loseButtons).Select(FocusRing).ToArray();
+        var pauseButtons = screens.Pause.quitButton is { } quit ? new[] { screens.Pause.resumeButton, quit } : new[] { screens.Pause.resumeButton };
+        var rings = winButtons.Concat(loseButtons).Concat(pauseButtons).Select(FocusRing).ToArray();
         return screens.Root.AddComponent(new KeyboardConfirm
         {
             handler = screens.Handler, pause = screens.Pause, settings = screens.Settings,
-            winButtons = winButtons, loseButtons = loseButtons, rings = rings,
+            winButtons = winButtons, loseButtons = loseButtons, pauseButtons = pauseButtons, rings = rings,
         });
     }
 

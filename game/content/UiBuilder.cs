@@ -278,7 +278,8 @@ public static class UiBuilder
         return ray;
     }
 
-    // The pause overlay: a dim full-screen layer that catches clicks, a title and the resume button.
+    // The pause overlay: a dim full-screen layer that catches clicks, a title, the resume button
+    // and, below it, the button that closes the game.
     private static PauseMenu BuildPause(SceneObject root)
     {
         var overlay = Stretch(root, "pause");
@@ -286,10 +287,11 @@ public static class UiBuilder
         dim.Color = Palette.Outline.WithAlpha(0.55f);
         var title = Text(overlay, "title", "PAUSED", 84f, At(0.5f, 0.36f), new Vector2(540, 110), Color.White);
         title.OutlineWidth = 6f;
-        var hint = Text(overlay, "hint", "Press Esc, Enter or Space to carry on", 26f, At(0.5f, 0.45f), new Vector2(520, 40), Color.White);
+        var hint = Text(overlay, "hint", "Press Esc, Enter or Space to carry on\nDown, then Enter, to quit", 26f, At(0.5f, 0.46f), new Vector2(520, 76), Color.White);
         hint.OutlineWidth = 2.5f;
         var resume = BigButton(overlay, "resumeButton", "RESUME", At(0.5f, 0.6f), new Vector2(320, 100), Palette.Go, Palette.GoDark, 46f);
-        return root.AddComponent(new PauseMenu { overlay = overlay, resumeButton = resume });
+        var quit = BigButton(overlay, "quitButton", "QUIT", At(0.5f, 0.73f), new Vector2(220, 72), Palette.Coral, Palette.CoralDark, 32f);
+        return root.AddComponent(new PauseMenu { overlay = overlay, resumeButton = resume, quitButton = quit });
     }
 
     // A chunky button: a darker base under a bright face, with its label.
@@ -363,5 +365,6 @@ public static class UiBuilder
         public static readonly Color Gold = Color.FromHex(0xFFD23F);
         public static readonly Color Hot = Color.FromHex(0xFF7A2F);
         public static readonly Color Coral = Color.FromHex(0xFF6B5A);
+        public static readonly Color CoralDark = Color.FromHex(0xC24A3D);
     }
 }

@@ -71,6 +71,12 @@ public class Cheat : Component
         else openCloseCheat.Object.SetActive(true);
     }
 
+    /// <summary>
+    /// Puts the running level number just built, the one "Lvl " shows, into the level-number field,
+    /// so the field starts at the level the game started at and follows every change of level.
+    /// </summary>
+    public void ShowLevel(int number) => selectedLevel.Text = number.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The next level, behind the flash.</summary>
     public void NextLevelButton() => LevelManager.NextLevel();
 

@@ -145,6 +145,7 @@ public class LevelManager : Component
         DestroyCurrentLevel();
         CreateCurrentLevel();
         UIHandler.UpdateLevelNumber(currentLevel);
+        Cheat.instance?.ShowLevel(currentLevel);
         SaveLoad.SavePlayerInBackground(levelNumber, firstLevelComplete);
         StopRoutine(_ahead);
         _ahead = StartRoutine(MakeReadyLater(levels[levelNumber % levels.Count]));

@@ -12,7 +12,9 @@ namespace RoadsideRush.Game.Ui;
 /// player comes back to the overlay rather than to a race that froze without a word. The pause
 /// is the clock's own switch, apart from the time scale, so the window regaining focus (which
 /// sets the time scale back to 1) does not end it. With the settings open, Esc backs out of
-/// them first (the restart question, then the card); the next Esc pauses.
+/// them first (the restart question, then the card); the next Esc pauses. The quit button closes
+/// the game as closing the window does: the run ends, the saves still on their way are waited for
+/// (every change of progress is saved when it happens, so nothing more is saved here).
 /// </summary>
 public class PauseMenu : Component
 {
@@ -21,6 +23,9 @@ public class PauseMenu : Component
 
     /// <summary>The overlay's button that resumes the game.</summary>
     public UiButton resumeButton = null!;
+
+    /// <summary>The overlay's button that closes the game; may be null.</summary>
+    public UiButton? quitButton;
 
     /// <summary>The start screen's settings, which Esc closes before it pauses; may be null.</summary>
     public SettingsMenu? settings;
@@ -33,6 +38,7 @@ public class PauseMenu : Component
     protected override void OnCreated()
     {
         resumeButton.AddListener(Resume);
+        quitButton?.AddListener(Quit);
         overlay.SetActive(false);
     }
 
@@ -59,6 +65,9 @@ public class PauseMenu : Component
         GameTime.Paused = true;
         overlay.SetActive(true);
     }
+
+    /// <summary>Asks the host to close the game after this frame.</summary>
+    public void Quit() => World?.Quit();
 
     public void Resume()
     {

@@ -1,5 +1,8 @@
 using RoadsideRush.App;
 using RoadsideRush.Engine.Desktop.Window;
+using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Time;
+using RoadsideRush.Game.Content;
 
 namespace RoadsideRush.Tests.App;
 
@@ -60,36 +63,62 @@ public class CommandLineTests
     [InlineData("--level", "x")]
     public void The_program_prints_the_usage_on_standard_error_and_exits_with_2(params string[] args)
     {
+        var (code, output, error) = RunMain(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", error);
+        Assert.Equal("", output);
+    }
+
+    // A headless run without the autoplayer waits on the start screen: it says so once, and what to give.
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_headless_run_says_on_standard_error_what_it_waits_for_unless_it_autoplays(bool autoplay, int notes)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "rr-headless-" + Guid.NewGuid().ToString("N"));
+        int code;
+        string error;
+        try { (code, _, error) = RunMain(["--headless", "--seconds", "0.5", "--data-dir", data, .. (autoplay ? new[] { "--autoplay" } : [])]); }
+        finally
+        {
+            World.Current?.Clear();
+            GameScene.ResetInstances();
+            GameTime.TimeScale = 1f;
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+
+        Assert.Equal(0, code);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(notes, lines.Count(l => l.TrimEnd() == Program.HeadlessWaitNote));
+        Assert.Contains("waits on the start screen", Program.HeadlessWaitNote);
+        Assert.Contains("--autoplay", Program.HeadlessWaitNote);
+        Assert.Contains("--seconds", Program.HeadlessWaitNote);
+    }
+
+    // The program's exit status and what it wrote on standard output and standard error.
+    private static (int Code, string Output, string Error) RunMain(string[] args)
+    {
         var error = new StringWriter();
         var output = new StringWriter();
         var oldError = Console.Error;
         var oldOut = Console.Out;
         Console.SetError(error);
         Console.SetOut(output);
-        int code;
-        try { code = Program.Main(args); }
+        try { return (Program.Main(args), output.ToString(), error.ToString()); }
         finally
         {
             Console.SetError(oldError);
             Console.SetOut(oldOut);
         }
-
-        Assert.Equal(2, code);
-        Assert.Contains("usage:", error.ToString());
-        Assert.Equal("", output.ToString());
     }
 
     [Fact]
     public void Help_goes_to_standard_output_with_status_0()
     {
-        var output = new StringWriter();
-        var oldOut = Console.Out;
-        Console.SetOut(output);
-        int code;
-        try { code = Program.Main(new[] { "--help" }); }
-        finally { Console.SetOut(oldOut); }
+        var (code, output, _) = RunMain(["--help"]);
 
         Assert.Equal(0, code);
-        Assert.Contains("--screenshot FILE", output.ToString());
+        Assert.Contains("--screenshot FILE", output);
     }
 }

@@ -85,7 +85,9 @@ public sealed class RoadsideFileTests
             // Every obstacle leaves a lane a runner fits through.
             Assert.All(level.Obstacles, o => Assert.True(o.Offset - o.Width > -1.6f || o.Offset + o.Width < 1.6f, f));
             Assert.True(level.Bystanders.Count >= 10, f);
-            Assert.Equal([1, 2, 3, 4, 5], level.Bystanders.Select(b => b.Pose).Distinct().Order());
+            // Most poses are drawn when the level is built (0); a fixed one is one of the five.
+            Assert.True(level.Bystanders.Count(b => b.Pose == 0) * 2 > level.Bystanders.Count, f);
+            Assert.All(level.Bystanders, b => Assert.InRange(b.Pose, 0, 5));
             Assert.Equal([-1, 1], level.Bystanders.Select(b => b.Side).Distinct().Order());
             Assert.Equal(2, level.CameraMen.Count);
             Assert.Equal([-1, 1], level.CameraMen.Select(c => c.Side).Distinct().Order());

@@ -57,10 +57,9 @@ public sealed class DeveloperPanelTests
         Assert.True(game.UI.StartScreen.ActiveSelf);
         game.Type(" ");
         game.PressKey(Key.Enter);
-        Assert.Equal("1 ", cheat.selectedLevel.Text);
+        Assert.Equal("1", cheat.selectedLevel.Text);     // level 1 built again: the field shows it
         Assert.Equal("Lvl 1", game.UI.levelNumber.Text);
 
-        game.PressKey(Key.Backspace);
         game.PressKey(Key.Backspace);
         game.Type("7");
         game.PressKey(Key.Enter);
@@ -70,6 +69,36 @@ public sealed class DeveloperPanelTests
 
         game.Tap(cheat.nextLevel);                        // a press elsewhere lets go of the keyboard
         Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void The_level_field_shows_the_level_shown_from_the_start_on_and_follows_every_change()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(5), StartLevel = 3, DeveloperPanel = true });
+        var cheat = game.Scene.Cheat;
+        void Shows(int level)
+        {
+            Assert.Equal("Lvl " + level, game.UI.levelNumber.Text);
+            Assert.Equal(level.ToString(), cheat.selectedLevel.Text);
+        }
+        Shows(3);
+        game.Tap(cheat.openCloseCheat);
+        game.Tap(cheat.nextLevel);
+        Assert.True(game.WaitUntil(() => game.Manager.currentLevel == 4, 1));
+        Shows(4);
+        game.Tap(cheat.previousLevel);
+        game.Tap(cheat.previousLevel);
+        Shows(2);
+        cheat.selectedLevel.Text = " +9 ";
+        game.Tap(cheat.selectLevel);
+        Shows(9);
+        // A level won and the next one taken from the result screen.
+        game.Tap(cheat.closeCheat);
+        game.RaceToResult();
+        Assert.True(game.WinShown);
+        game.Tap(game.Scene.Screens.NextButton);
+        Assert.True(game.WaitUntil(() => game.Manager.currentLevel == 10, 3));
+        Shows(10);
     }
 
     [Fact]

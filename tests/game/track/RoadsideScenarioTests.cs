@@ -294,6 +294,27 @@ public class RoadsideScenarioTests
         Assert.True(Shown(people[0], 3) && Shown(people[1], 3));
     }
 
+    // The shipped levels leave the pose to the draw at scene start for most of their bystanders,
+    // so runs of other seeds show other poses.
+    [Fact]
+    public void The_shipped_levels_draw_most_bystanders_poses_so_each_seed_shows_its_own()
+    {
+        for (int template = 0; template < LevelCatalog.Shipped.Templates.Count; template++)
+        {
+            var poses = new List<int[]>();
+            foreach (int seed in new[] { 1, 2, 3 })
+            {
+                using var g = new GameFixture(new GameOptions { Levels = [LevelCatalog.Shipped.Templates[template]] }, seed: seed);
+                var people = All<People>(g).OrderBy(p => p.follower.percent).ToArray();
+                Assert.All(people, p => Assert.InRange(p.Type, 1, 5));
+                poses.Add(people.Select(p => p.Type).ToArray());
+            }
+            int count = poses[0].Length;
+            int varying = Enumerable.Range(0, count).Count(i => poses.Any(p => p[i] != poses[0][i]));
+            Assert.True(varying * 2 > count, $"{LevelCatalog.Shipped.Levels[template].FileName}: only {varying} of {count} bystanders change pose with the seed");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
