@@ -12,9 +12,10 @@ namespace RoadsideRush.Game.Storage;
 /// <code>
 /// UserData? stored = UserDataLoader.ReadStored(SaveUserData);
 /// if (stored == null) return;                 // broken file or nothing can be saved: defaults stay
+/// UserDataLoader.BoundCounts(stored);
 /// UserDataLoader.KeepStoredOnly(stored, userData);
-/// Level = stored.level; Zone = stored.zone; BestScore = stored.bestScore;
-/// Attempt = stored.attempt; Sound = stored.sound; Vibration = stored.vibration;   // each setter saves
+/// userData.level = stored.level; ... userData.vibration = stored.vibration;   // the six values
+/// SaveUserData();                                                             // one save
 /// </code>
 /// dataVersion is not taken from the file: every save writes USER_DATA_VERSION.
 /// </remarks>
