@@ -62,18 +62,22 @@ public static class SaveLoad
 
     private static bool Write(string folder, int levelCount, bool firstLevelCompleate)
     {
+        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"could not save the level position: {e.Message.ReplaceLineEndings(" ")}");
+            SaveFailures.Failed(path, $"could not save the level position: {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
-        if (AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Encode(levelCount, firstLevelCompleate), out string error))
+        if (AtomicFile.WriteAllBytes(path, Encode(levelCount, firstLevelCompleate), out string error))
+        {
+            SaveFailures.Succeeded(path);
             return true;
-        Log.Warning("could not save the level position: " + error);
+        }
+        SaveFailures.Failed(path, "could not save the level position: " + error);
         return false;
     }
 

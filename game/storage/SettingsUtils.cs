@@ -42,12 +42,15 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
+            SaveFailures.Failed(path, $"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
         if (JsonFiles.Save(path, data, out string error))
+        {
+            SaveFailures.Succeeded(path);
             return true;
-        Log.Warning($"could not save {dataKey}: {error}");
+        }
+        SaveFailures.Failed(path, $"could not save {dataKey}: {error}");
         return false;
     }
 
