@@ -41,7 +41,7 @@ public static class SaveLoad
     /// <remarks>Saves queued by <see cref="SavePlayerInBackground"/> land first, so the file ends as this one says.</remarks>
     public static bool SavePlayer(int levelCount, bool firstLevelCompleate)
     {
-        if (!AppDataDirectory.IsWritable)
+        if (!AppDataDirectory.CanSaveRecords)
             return false;
         BackgroundWriter.Flush();
         return Write(AppDataDirectory.Current, levelCount, firstLevelCompleate);
@@ -54,7 +54,7 @@ public static class SaveLoad
     /// </summary>
     public static void SavePlayerInBackground(int levelCount, bool firstLevelCompleate)
     {
-        if (!AppDataDirectory.IsWritable)
+        if (!AppDataDirectory.CanSaveRecords)
             return;
         string folder = AppDataDirectory.Current;
         BackgroundWriter.Enqueue(() => Write(folder, levelCount, firstLevelCompleate));
