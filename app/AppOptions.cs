@@ -34,4 +34,7 @@ public sealed record AppOptions
 
     /// <summary>Start with the developer level panel's opener shown.</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Write every log line to standard error too, the debug and information lines included.</summary>
+    public bool Verbose { get; init; }
 }

@@ -20,6 +20,7 @@ public static class CommandLine
           --no-frame-cap      with a window: draw as fast as possible instead of 60 frames a second
           --dev               show the developer level panel's opener (DEV, top left)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
+          --verbose           write every log line on standard error too, not only warnings and errors
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -63,7 +64,10 @@ public static class CommandLine
                 case "--no-frame-cap" when inline == null:
                     o = o with { NoFrameCap = true };
                     break;
-                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "-h" or "--help":
+                case "--verbose" when inline == null:
+                    o = o with { Verbose = true };
+                    break;
+                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
                 case "--multisample":
                 {

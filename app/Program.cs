@@ -44,15 +44,20 @@ public static class Program
     public static int Run(AppOptions options)
     {
         // 1. Storage: a folder that cannot be used is reported once; the game then runs without saving.
+        Log.TerminalLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
         AppDataDirectory.Current = AppDataDirectory.Resolve(options.DataDir);
-        if (!AppDataDirectory.TryEnsure(out string storageError)) Console.Error.WriteLine($"RoadsideRush: {storageError}");
+        bool storage = AppDataDirectory.TryEnsure(out string storageError);
+        if (!storage) Console.Error.WriteLine($"RoadsideRush: {storageError} and no log is kept");
 
         // 2. The world and its services.
         if (options.Seed is int seed) GameRandom.Reseed(seed);
         var world = new World();
         world.Haptics = new VisualHaptics();
         SceneLighting.Current = new SceneLighting();
-        if (AppDataDirectory.IsWritable) Log.OpenFile(Path.Combine(AppDataDirectory.Current, "game.log"));
+        string logPath = Path.Combine(AppDataDirectory.Current, "game.log");
+        if (storage && !Log.OpenFile(logPath, out string logProblem)) Console.Error.WriteLine($"RoadsideRush: no log is kept: '{logPath}' {logProblem}");
+        // One copy of the game saves into a data folder at a time; a second one plays without saving.
+        if (storage && !AppDataDirectory.TryLock(out string lockError)) Log.Warning(lockError);
         try
         {
             GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
@@ -61,6 +66,7 @@ public static class Program
         {
             Console.Error.WriteLine($"RoadsideRush: {e.Message}");
             Log.CloseFile();
+            AppDataDirectory.ReleaseLock();
             return ExitFailure;
         }
         // The code of the game and the engine compiled in the background, so the first level change
@@ -90,6 +96,7 @@ public static class Program
             if (options.Autoplay) Input.Override = null;
             BackgroundWriter.Flush();
             Log.CloseFile();
+            AppDataDirectory.ReleaseLock();
         }
     }
 

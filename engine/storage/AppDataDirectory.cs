@@ -11,26 +11,88 @@ namespace RoadsideRush.Engine.Storage;
 /// <see cref="Current"/> is the one directory everything that saves uses; the app sets it once at
 /// start-up, tests point it at a fresh temporary folder. When <see cref="TryEnsure(out string)"/>
 /// finds the folder cannot be created or written, <see cref="IsWritable"/> turns false and the game
-/// goes on without saving.
+/// goes on without saving. One copy of the game at a time saves its records into a folder: it
+/// holds the folder's lock file (<see cref="TryLock"/>); a second copy finds it held and plays on
+/// with <see cref="CanSaveRecords"/> false.
 /// </remarks>
 public static class AppDataDirectory
 {
     /// <summary>Name of the game's folder under the user's data folder.</summary>
     public const string FolderName = "roadside-rush";
 
-    private static string? _current;
+    /// <summary>The file in the data directory that the copy of the game saving there holds locked.</summary>
+    public const string LockFileName = ".lock";
 
-    /// <summary>The data directory in use (an absolute path). Setting it resets <see cref="IsWritable"/> to true.</summary>
+    private static string? _current;
+    private static FileStream? _lock;
+    private static bool _lockRefused;
+
+    /// <summary>
+    /// The data directory in use (an absolute path). Setting it releases the lock of the one before
+    /// and resets <see cref="IsWritable"/> and <see cref="CanSaveRecords"/> to true.
+    /// </summary>
     public static string Current
     {
         get => _current ??= Resolve(null);
         set
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            ReleaseLock();
             _current = Path.GetFullPath(value);
             IsWritable = true;
         }
     }
+
+    /// <summary>
+    /// True when whole-file records (the progress, the level position, the preferences) may be
+    /// saved: the folder can be written and <see cref="TryLock"/> did not find it held by another
+    /// copy of the game. Files that are only appended to (the log, the analytics records) need
+    /// <see cref="IsWritable"/> only: both copies' lines are kept.
+    /// </summary>
+    public static bool CanSaveRecords => IsWritable && !_lockRefused;
+
+    /// <summary>
+    /// Takes the lock of <see cref="Current"/> for this run: an operating system lock on its lock
+    /// file, which the system drops when the process ends however it ends, so a killed run leaves no
+    /// stale lock. False, with <see cref="CanSaveRecords"/> false and one line for standard error in
+    /// <paramref name="error"/>, when another copy of the game holds it or it cannot be locked.
+    /// </summary>
+    public static bool TryLock(out string error)
+    {
+        ReleaseLock();
+        string path = Path.Combine(Current, LockFileName);
+        try
+        {
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            error = "";
+            return true;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            _lockRefused = true;
+            error = $"another copy of the game is using the data folder '{Current}': this one plays without saving progress";
+            return false;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            _lockRefused = true;
+            error = $"cannot lock the data folder '{Current}' ('{path}': {OneLine(e.Message)}): this copy plays without saving progress";
+            return false;
+        }
+    }
+
+    /// <summary>Lets go of the lock taken by <see cref="TryLock"/>, if any; records may be saved again.</summary>
+    public static void ReleaseLock()
+    {
+        try { _lock?.Dispose(); } catch (IOException) { }
+        _lock = null;
+        _lockRefused = false;
+    }
+
+    // A lock held by another process: EWOULDBLOCK on Linux (11) and the BSDs (35), a sharing or
+    // lock violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>
     /// False once <see cref="TryEnsure(out string)"/> found that <see cref="Current"/> cannot be

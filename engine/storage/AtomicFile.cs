@@ -89,11 +89,13 @@ public static class AtomicFile
             text = "";
             return status;
         }
-        ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-        text = Utf8NoMark.GetString(span);
+        text = Utf8NoMark.GetString(WithoutByteOrderMark(bytes).Span);
         return FileReadStatus.Ok;
     }
+
+    /// <summary>The bytes of a UTF-8 text without its byte-order mark, when it starts with one (as some editors write it).</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     /// <summary>Reads the whole file and says why when it could not; <paramref name="bytes"/> is empty then.</summary>
     public static FileReadStatus ReadAllBytes(string path, out byte[] bytes, int maxBytes = DefaultMaxBytes)

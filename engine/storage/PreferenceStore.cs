@@ -91,8 +91,11 @@ public sealed class PreferenceStore
         try { System.IO.Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!); }
         catch (Exception e) when (AppDataDirectory.IsFileSystemError(e)) { }
         if (AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out string error))
+        {
+            SaveFailures.Succeeded(FilePath);
             return true;
-        Log.Warning("preferences not saved: " + error);
+        }
+        SaveFailures.Failed(FilePath, "preferences not saved: " + error);
         return false;
     }
 
@@ -115,7 +118,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            using JsonDocument document = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes), new JsonDocumentOptions { MaxDepth = 4 });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("not a JSON object");
             int skipped = 0;

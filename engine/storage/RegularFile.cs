@@ -12,6 +12,7 @@ namespace RoadsideRush.Engine.Storage;
 internal static partial class RegularFile
 {
     private const int ENOENT = 2;
+    private const int ENXIO = 6;
     private const int ENOTDIR = 20;
 
     /// <summary>The open file, or null with <paramref name="status"/> saying why (Missing or Unreadable).</summary>
@@ -47,6 +48,111 @@ internal static partial class RegularFile
         {
             if (stream != null) stream.Dispose(); else handle.Dispose();
             status = FileReadStatus.Unreadable;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens a regular file (after following links) for appending, creating it when missing; null
+    /// with <paramref name="problem"/> saying why for anything else (a named pipe, a device, a
+    /// folder, a link loop, a file that may not be written). Opening a pipe never waits.
+    /// </summary>
+    /// <remarks>
+    /// The file is opened with O_APPEND, so on Linux every write lands at the end of the file as it
+    /// is then, after what another process appended meanwhile (even the positioned writes that
+    /// FileStream makes). On Windows the handle has the right to append only, with the same effect.
+    /// </remarks>
+    public static FileStream? OpenAppend(string path, bool readable, out string problem)
+    {
+        if (OperatingSystem.IsWindows()) return OpenAppendWindows(path, readable, out problem);
+
+        // O_WRONLY or O_RDWR | O_APPEND | O_NONBLOCK | O_CLOEXEC (the values differ between Linux
+        // and the BSDs). A missing file is created first, so the open itself never takes the
+        // creation mode of its variadic form.
+        bool linux = OperatingSystem.IsLinux();
+        int flags = (readable ? 2 : 1) | (linux ? 0x400 | 0x800 | 0x80000 : 0x8 | 0x4 | 0x1000000);
+        int fd = NativeOpen(path, flags);
+        if (fd < 0 && Marshal.GetLastPInvokeError() == ENOENT)
+        {
+            try { new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose(); }
+            catch (Exception e) when (AppDataDirectory.IsFileSystemError(e))
+            {
+                // Made by another process meanwhile, or it cannot be made: the open says which.
+            }
+            fd = NativeOpen(path, flags);
+        }
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            // A named pipe nobody reads refuses a non-blocking writer with ENXIO.
+            problem = errno == ENXIO ? "is not a regular file" : "cannot be opened: " + Marshal.GetPInvokeErrorMessage(errno);
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        FileStream? stream = null;
+        try
+        {
+            stream = new FileStream(handle, readable ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0);
+            if (!IsRegular(fd, stream, linux))
+            {
+                stream.Dispose();
+                problem = "is not a regular file";
+                return null;
+            }
+            problem = "";
+            return stream;
+        }
+        catch (Exception e) when (AppDataDirectory.IsFileSystemError(e))
+        {
+            if (stream != null) stream.Dispose(); else handle.Dispose();
+            problem = "cannot be opened: " + AppDataDirectory.OneLine(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// False when <paramref name="path"/> no longer names the file <paramref name="stream"/> has open
+    /// (another process moved it away); true when it does, or when that cannot be told.
+    /// </summary>
+    public static unsafe bool IsAt(FileStream stream, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000;
+        const uint STATX_INO = 0x100;
+        byte* open = stackalloc byte[256];
+        byte* named = stackalloc byte[256];
+        try
+        {
+            int fd = (int)stream.SafeFileHandle.DangerousGetHandle();
+            if (Statx(fd, "", AT_EMPTY_PATH, STATX_INO, open) != 0) return true;
+            if (Statx(AT_FDCWD, path, 0, STATX_INO, named) != 0) return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return true;
+        }
+        // The inode number at byte 32, the device's major and minor numbers at 136 and 140.
+        return *(ulong*)(open + 32) == *(ulong*)(named + 32) && *(ulong*)(open + 136) == *(ulong*)(named + 136);
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+    private static FileStream? OpenAppendWindows(string path, bool readable, out string problem)
+    {
+        if (Directory.Exists(path))
+        {
+            problem = "is a folder";
+            return null;
+        }
+        try
+        {
+            var rights = System.Security.AccessControl.FileSystemRights.AppendData | System.Security.AccessControl.FileSystemRights.Synchronize;
+            if (readable) rights |= System.Security.AccessControl.FileSystemRights.ReadData;
+            problem = "";
+            return new FileInfo(path).Create(FileMode.OpenOrCreate, rights, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None, null);
+        }
+        catch (Exception e) when (AppDataDirectory.IsFileSystemError(e))
+        {
+            problem = "cannot be opened: " + AppDataDirectory.OneLine(e.Message);
             return null;
         }
     }

@@ -61,7 +61,7 @@ public static class EventsApiKeySetting
         try
         {
             if (status != FileReadStatus.Ok) throw new JsonException("the file cannot be read");
-            using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using JsonDocument document = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes), new JsonDocumentOptions { MaxDepth = 8 });
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
                 document.RootElement.TryGetProperty(Name, out JsonElement value) &&
                 value.ValueKind == JsonValueKind.String)

@@ -37,10 +37,17 @@ public sealed class JsonLinesFile : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // Opened for appending: the record lands whole at the end, after what another copy of
+            // the game on this data folder wrote meanwhile. Only a regular file is written.
+            using FileStream? stream = AppendFile.Open(path, out string problem, readable: true);
+            if (stream == null)
+            {
+                Warn(path, problem);
+                return;
+            }
             // A line cut short (a full disk, a crash) is left as it is; the record starts a line of its own.
             bool cut = false;
-            if (stream.CanSeek && stream.Length > 0)
+            if (stream.Length > 0)
             {
                 stream.Seek(-1, SeekOrigin.End);
                 cut = stream.ReadByte() != '\n';
@@ -52,9 +59,14 @@ public sealed class JsonLinesFile : IAnalyticsSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (_warned) return;
-            _warned = true;
-            Log.Warning($"analytics not recorded in '{path}': {e.Message.ReplaceLineEndings(" ")}");
+            Warn(path, e.Message.ReplaceLineEndings(" "));
         }
+    }
+
+    private void Warn(string path, string problem)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warning($"analytics not recorded in '{path}': {problem}");
     }
 }

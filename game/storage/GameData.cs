@@ -115,17 +115,20 @@ public class GameData : Component
         // A broken file that could not be copied aside is not saved over in this run.
         _loaded = maySave;
         if (stored == null) return;
-        // The values the game stores but never reads are kept as the file has them, so the
-        // saves below do not wipe them.
         UserDataLoader.BoundCounts(stored);
+        // The values the game stores but never reads are kept as the file has them, so the
+        // save below does not wipe them.
         UserDataLoader.KeepStoredOnly(stored, userData);
-        // 2. Six values, each through its setter (each saves), in this order.
-        Level = stored.level;
-        Zone = stored.zone;
-        BestScore = stored.bestScore;
-        Attempt = stored.attempt;
-        Sound = stored.sound;
-        Vibration = stored.vibration;
+        // 2. The six values the game reads, taken over together and saved once: the file on disk
+        //    is the old record or the new one, never one with some values still at their defaults
+        //    (as a save after each value would leave it when the run is killed in between).
+        userData.level = stored.level;
+        userData.zone = stored.zone;
+        userData.bestScore = stored.bestScore;
+        userData.attempt = stored.attempt;
+        userData.sound = stored.sound;
+        userData.vibration = stored.vibration;
+        SaveUserData();
     }
 
     /// <summary>Writes the whole record to the progress file.</summary>

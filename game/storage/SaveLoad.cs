@@ -41,7 +41,7 @@ public static class SaveLoad
     /// <remarks>Saves queued by <see cref="SavePlayerInBackground"/> land first, so the file ends as this one says.</remarks>
     public static bool SavePlayer(int levelCount, bool firstLevelCompleate)
     {
-        if (!AppDataDirectory.IsWritable)
+        if (!AppDataDirectory.CanSaveRecords)
             return false;
         BackgroundWriter.Flush();
         return Write(AppDataDirectory.Current, levelCount, firstLevelCompleate);
@@ -54,7 +54,7 @@ public static class SaveLoad
     /// </summary>
     public static void SavePlayerInBackground(int levelCount, bool firstLevelCompleate)
     {
-        if (!AppDataDirectory.IsWritable)
+        if (!AppDataDirectory.CanSaveRecords)
             return;
         string folder = AppDataDirectory.Current;
         BackgroundWriter.Enqueue(() => Write(folder, levelCount, firstLevelCompleate));
@@ -62,18 +62,22 @@ public static class SaveLoad
 
     private static bool Write(string folder, int levelCount, bool firstLevelCompleate)
     {
+        string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"could not save the level position: {e.Message.ReplaceLineEndings(" ")}");
+            SaveFailures.Failed(path, $"could not save the level position: {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
-        if (AtomicFile.WriteAllBytes(Path.Combine(folder, FileName), Encode(levelCount, firstLevelCompleate), out string error))
+        if (AtomicFile.WriteAllBytes(path, Encode(levelCount, firstLevelCompleate), out string error))
+        {
+            SaveFailures.Succeeded(path);
             return true;
-        Log.Warning("could not save the level position: " + error);
+        }
+        SaveFailures.Failed(path, "could not save the level position: " + error);
         return false;
     }
 

@@ -10,7 +10,8 @@ namespace RoadsideRush.Game.Storage;
 /// </summary>
 /// <remarks>
 /// Saving never throws: a record that cannot be written is reported in the log and the call
-/// returns false; when the data directory was found unwritable at start-up nothing is tried.
+/// returns false; when the data directory was found unwritable at start-up, or another copy of
+/// the game saves into it, nothing is tried.
 /// </remarks>
 public static class SettingsUtils
 {
@@ -34,7 +35,7 @@ public static class SettingsUtils
     public static bool Save<T>(string dataKey, T data)
     {
         string path = FilePath(dataKey);
-        if (!AppDataDirectory.IsWritable)
+        if (!AppDataDirectory.CanSaveRecords)
             return false;
         try
         {
@@ -42,12 +43,15 @@ public static class SettingsUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
+            SaveFailures.Failed(path, $"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
         if (JsonFiles.Save(path, data, out string error))
+        {
+            SaveFailures.Succeeded(path);
             return true;
-        Log.Warning($"could not save {dataKey}: {error}");
+        }
+        SaveFailures.Failed(path, $"could not save {dataKey}: {error}");
         return false;
     }
 
@@ -98,7 +102,7 @@ public static class SettingsUtils
     /// </summary>
     public static void RemoveStaleTemporaryFiles()
     {
-        if (!AppDataDirectory.IsWritable) return;
+        if (!AppDataDirectory.CanSaveRecords) return;
         int removed = AtomicFile.RemoveStaleTemporaryFiles(AppDataDirectory.Current, TimeSpan.FromMinutes(1))
                     + AtomicFile.RemoveStaleTemporaryFiles(StoragePath, TimeSpan.FromMinutes(1));
         if (removed > 0) Log.Info($"removed {removed} temporary file(s) left by an unfinished save");
@@ -126,7 +130,7 @@ public static class SettingsUtils
 
     private static void FlushPrefs()
     {
-        if (AppDataDirectory.IsWritable)
+        if (AppDataDirectory.CanSaveRecords)
             PreferenceStore.Current.Flush();
     }
 

@@ -12,9 +12,10 @@ namespace RoadsideRush.Game.Storage;
 /// <code>
 /// UserData? stored = UserDataLoader.ReadStored(SaveUserData);
 /// if (stored == null) return;                 // broken file or nothing can be saved: defaults stay
+/// UserDataLoader.BoundCounts(stored);
 /// UserDataLoader.KeepStoredOnly(stored, userData);
-/// Level = stored.level; Zone = stored.zone; BestScore = stored.bestScore;
-/// Attempt = stored.attempt; Sound = stored.sound; Vibration = stored.vibration;   // each setter saves
+/// userData.level = stored.level; ... userData.vibration = stored.vibration;   // the six values
+/// SaveUserData();                                                             // one save
 /// </code>
 /// dataVersion is not taken from the file: every save writes USER_DATA_VERSION.
 /// </remarks>
@@ -52,14 +53,20 @@ public static class UserDataLoader
         return SettingsUtils.TryLoad(UserData.USER_DATA_KEY, out stored) == JsonLoadStatus.Loaded ? stored : null;
     }
 
-    /// <summary>Brings a stored level count or attempt count above <see cref="MaxCount"/> down to it, with a warning.</summary>
+    /// <summary>
+    /// Brings a stored level count outside 1 to <see cref="MaxCount"/>, or an attempt count outside 0 to
+    /// it, to the nearer end of that range, with a warning: the game counts on from there.
+    /// </summary>
     public static void BoundCounts(UserData stored)
     {
         ArgumentNullException.ThrowIfNull(stored);
-        if (stored.level <= MaxCount && stored.attempt <= MaxCount) return;
-        Log.Warning($"the stored level count or attempt count is beyond {MaxCount}; it is taken as {MaxCount}");
-        stored.level = Math.Min(stored.level, MaxCount);
-        stored.attempt = Math.Min(stored.attempt, MaxCount);
+        int level = Math.Clamp(stored.level, 1, MaxCount);
+        int attempt = Math.Clamp(stored.attempt, 0, MaxCount);
+        if (level == stored.level && attempt == stored.attempt) return;
+        Log.Warning($"the stored level count {stored.level} or attempt count {stored.attempt} is out of range " +
+                    $"(levels 1 to {MaxCount}, attempts 0 to {MaxCount}); they are taken as {level} and {attempt}");
+        stored.level = level;
+        stored.attempt = attempt;
     }
 
     /// <summary>

@@ -12,10 +12,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_either_form()
     {
-        var r = CommandLine.Parse(new[] { "--headless", "--seconds", "2.5", "--seed=-7", "--data-dir", "/tmp/rr data", "--autoplay", "--level", "3", "--dev", "--multisample", "off" });
+        var r = CommandLine.Parse(new[] { "--headless", "--seconds", "2.5", "--seed=-7", "--data-dir", "/tmp/rr data", "--autoplay", "--level", "3", "--dev", "--multisample", "off", "--verbose" });
 
         Assert.True(r.Ok, r.Error);
-        Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3, Dev = true, Multisample = Multisampling.Off }, r.Options);
+        Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3, Dev = true, Multisample = Multisampling.Off, Verbose = true }, r.Options);
     }
 
     [Fact]
@@ -45,6 +45,7 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("--headless=yes")]
     [InlineData("--dev=1")]
+    [InlineData("--verbose=yes")]
     [InlineData("--multisample", "yes")]
     [InlineData("--multisample")]
     [InlineData("--headless", "--screenshot", "shot.png")] // nothing to take a picture of

@@ -178,4 +178,36 @@ public sealed class AtomicFileTests : IDisposable
 
         Assert.Equal(new[] { ".notes.tmp", Path.GetFileName(fresh), "f.json" }.Order(StringComparer.Ordinal), Entries().Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void An_append_lands_after_what_another_writer_appended_meanwhile()
+    {
+        string path = Path.Combine(_dir, "events.jsonl");
+        File.WriteAllText(path, "{\"a\":1}\n");
+        using (FileStream? stream = AppendFile.Open(path, out string problem, readable: true))
+        {
+            Assert.True(stream != null, problem);
+            stream.Seek(0, SeekOrigin.End);                // where a writer that seeks thinks the end is
+            File.AppendAllText(path, "{\"b\":2}\n");      // another copy of the game appends meanwhile
+            stream.Write("{\"c\":3}\n"u8);
+        }
+
+        Assert.Equal(["{\"a\":1}", "{\"b\":2}", "{\"c\":3}"], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void An_append_opens_only_a_regular_file_and_creates_a_missing_one()
+    {
+        string fifo = Path.Combine(_dir, "pipe.jsonl");
+        SpecialFiles.MakeFifo(fifo);
+        string? problem = null;
+        bool blocked = SpecialFiles.BlockedOnAPipe(() => AppendFile.Open(fifo, out problem)?.Dispose(), fifo);
+
+        Assert.False(blocked);
+        Assert.Contains("not a regular file", problem);
+        Assert.Null(AppendFile.Open(_dir, out problem));
+        Assert.NotEmpty(problem);
+        using (FileStream? created = AppendFile.Open(Path.Combine(_dir, "new.log"), out _)) Assert.NotNull(created);
+        Assert.True(File.Exists(Path.Combine(_dir, "new.log")));
+    }
 }

@@ -57,9 +57,12 @@ internal static class SpecialFiles
         return blocked;
     }
 
+    /// <summary>Holds a named pipe open for reading without waiting for a writer; give the result to <see cref="Close"/>.</summary>
+    public static int OpenToRead(string fifo) => Open(fifo, 0x800);
+
     [DllImport("libc", EntryPoint = "open")]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", EntryPoint = "close")]
-    private static extern int Close(int fd);
+    public static extern int Close(int fd);
 }

@@ -1,3 +1,5 @@
+using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Tests.Engine.Storage;
 
@@ -32,6 +34,19 @@ public sealed class EventsApiKeySettingTests
         // A refused value is named by its source only.
         foreach (string? refused in new[] { ownVariable, plainVariable, inFile }.Where(v => !string.IsNullOrEmpty(v) && v != expected))
             Assert.DoesNotContain(data.LogLines, l => l.Message.Contains(refused!));
+    }
+
+    [Fact]
+    public void Settings_and_preferences_files_with_a_byte_order_mark_are_read()
+    {
+        using var data = new TempDataDirectory();
+        byte[] mark = [0xEF, 0xBB, 0xBF];
+        File.WriteAllBytes(data.File("settings.json"), [.. mark, .. System.Text.Encoding.UTF8.GetBytes($$"""{"EVENTS_API_KEY":"{{A}}"}""")]);
+        File.WriteAllBytes(data.File("prefs.json"), [.. mark, .. """{"volume":7}"""u8]);
+
+        Assert.Equal(A, EventsApiKeySetting.Read(data.Path, _ => null));
+        Assert.Equal(7, new PreferenceStore(data.File("prefs.json")).GetInt("volume", -1));
+        Assert.Empty(data.Messages(LogLevel.Warning));
     }
 
     [Theory]

@@ -109,6 +109,24 @@ public sealed class GameDataTests : IDisposable
         Assert.Contains($"\"level\":{UserDataLoader.MaxCount + 1},", File.ReadAllText(ProgressPath));
     }
 
+    [Theory]
+    [InlineData(-5, -3, 1, 0)]
+    [InlineData(0, 20, 1, 20)]
+    [InlineData(7, -1, 7, 0)]
+    [InlineData(int.MinValue, int.MinValue, 1, 0)]
+    public void Stored_counts_below_the_range_are_brought_up_to_it_with_a_warning(int level, int attempt, int loadedLevel, int loadedAttempt)
+    {
+        Directory.CreateDirectory(_data.File("data"));
+        File.WriteAllText(ProgressPath, Stored.Replace("\"level\":7", $"\"level\":{level}").Replace("\"attempt\":20", $"\"attempt\":{attempt}"));
+
+        var data = Start();
+        Assert.Equal((loadedLevel, loadedAttempt), (data.Level, data.Attempt));
+        Assert.Single(_data.Messages(LogLevel.Warning), m => m.Contains("out of range"));
+        data.Level += 1;   // a win counts on from the bottom of the range
+
+        Assert.Equal(Stored.Replace("\"level\":7", $"\"level\":{loadedLevel + 1}").Replace("\"attempt\":20", $"\"attempt\":{loadedAttempt}"), File.ReadAllText(ProgressPath));
+    }
+
     [Fact]
     public void A_broken_progress_file_is_kept_aside_and_the_defaults_are_used()
     {

@@ -6,7 +6,7 @@ namespace RoadsideRush.Tests.Game.Storage;
 [Collection("Game")]
 public sealed class UserDataLoaderTests
 {
-    /// <summary>The load as the progress component runs it: read, keep stored-only values, six saving setters.</summary>
+    /// <summary>The load as the progress component runs it: read, keep stored-only values, take the six values over, save once.</summary>
     private sealed class Progress
     {
         public UserData userData = new();
@@ -24,16 +24,9 @@ public sealed class UserDataLoaderTests
             UserData? stored = UserDataLoader.ReadStored(SaveUserData);
             if (stored == null) return;
             UserDataLoader.KeepStoredOnly(stored, userData);
-            foreach (Action set in new Action[]
-            {
-                () => userData.level = stored.level, () => userData.zone = stored.zone,
-                () => userData.bestScore = stored.bestScore, () => userData.attempt = stored.attempt,
-                () => userData.sound = stored.sound, () => userData.vibration = stored.vibration,
-            })
-            {
-                set();
-                SaveUserData();
-            }
+            (userData.level, userData.zone, userData.bestScore) = (stored.level, stored.zone, stored.bestScore);
+            (userData.attempt, userData.sound, userData.vibration) = (stored.attempt, stored.sound, stored.vibration);
+            SaveUserData();
         }
     }
 
@@ -47,7 +40,7 @@ public sealed class UserDataLoaderTests
 
         progress.LoadUserData();
 
-        Assert.Equal(1 + 6, progress.Saves);
+        Assert.Equal(1 + 1, progress.Saves);
         UserData? stored = SettingsUtils.Load<UserData>(UserData.USER_DATA_KEY);
         Assert.Equal((1, 0, 1, true, true, 1), (stored!.level, stored.attempt, stored.zone, stored.sound, stored.vibration, stored.countShown));
     }
