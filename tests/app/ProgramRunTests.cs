@@ -90,7 +90,8 @@ public sealed class ProgramRunTests : IDisposable
     {
         Run? run = Play(null, "--headless", "--seconds", "1");
         Assert.Equal(0, run!.Exit);
-        Assert.Equal("", run.Error);
+        // Nothing but the note that a headless run without the autoplayer waits for a player.
+        Assert.Equal(Program.HeadlessWaitNote, run.Error.TrimEnd());
         Assert.True(File.Exists(_data.File("data", "USER_DATA.json")));
 
         // The lock went with the run: the folder's lock can be taken again.
@@ -114,7 +115,7 @@ public sealed class ProgramRunTests : IDisposable
         }
 
         // A start stuck opening the pipe is freed by a reader, so the test fails instead of hanging.
-        Run? run = Play(() => SpecialFiles.Close(SpecialFiles.OpenToRead(log)), "--headless", "--autoplay", "--seconds", "25", "--seed", "3");
+        Run? run = Play(() => SpecialFiles.Close(SpecialFiles.OpenToRead(log)), "--headless", "--autoplay", "--seconds", "40", "--seed", "3");
 
         Assert.NotNull(run);
         Assert.Equal(0, run.Exit);
