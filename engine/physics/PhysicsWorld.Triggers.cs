@@ -1,5 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Triggers;
 
 namespace RoadsideRush.Engine.Physics;
 
