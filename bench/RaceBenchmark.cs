@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;

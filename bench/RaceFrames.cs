@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using RoadsideRush.Bench.Scenes;
 using RoadsideRush.Engine.Hosting;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Bench;

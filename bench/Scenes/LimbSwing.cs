@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Engine.Physics;

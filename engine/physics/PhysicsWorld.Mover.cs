@@ -2,6 +2,9 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
+using RoadsideRush.Engine.Physics.Movers;
 
 namespace RoadsideRush.Engine.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 
 namespace RoadsideRush.Engine.Physics;
 

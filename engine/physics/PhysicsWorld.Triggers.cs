@@ -1,10 +1,12 @@
 using System.Numerics;
-using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Triggers;
 
 namespace RoadsideRush.Engine.Physics;
 
 // Trigger detection: sort and sweep along the axis the colliders spread most, then exact shape
-// tests for pairs with a trigger in them; the pair table turns overlaps into enters and leaves.
+// tests for pairs with a trigger in them; the pair table turns overlaps into enters and leaves,
+// which PhysicsWorld.Reports.cs tells.
 public sealed partial class PhysicsWorld
 {
     private Collider[] _sweep = new Collider[256];
@@ -13,10 +15,6 @@ public sealed partial class PhysicsWorld
     private int _sweepCount;
     private int _sweepAxis = -1;
     private int _stamp;
-    private readonly TriggerPairs _pairs = new();
-    private readonly List<TriggerEvent> _events = new(64);
-    private bool _dispatching;
-    private int[] _leaving = new int[16];
     private int _sweepHoles;
 
     // One collider as the sweep sees it this step (see DetectTriggers).
@@ -71,14 +69,37 @@ public sealed partial class PhysicsWorld
         _sweepHoles = 0;
     }
 
+    /// <summary>
+    /// Finds the trigger enters and leaves of this step and wakes sleeping bodies that a moved
+    /// kinematic or fixed collider pushed: five stages in order, each one method.
+    /// </summary>
     private void DetectTriggers()
     {
         if (_sweepHoles > 0) CompactSweep();
         int n = _sweepCount;
         if (n == 0) return;
-        var sweep = _sweep;
 
         // 1. Refresh world shapes (only moved ones recompute) and pick the sweep axis.
+        RefreshShapes(n);
+
+        // 2. Sort along that axis.
+        SortAlongAxis(n);
+
+        // 3. Copy what the sweep reads of each collider into one compact array.
+        CopyEntries(n);
+
+        // 4. Sweep: enters of pairs that came to overlap, wakes of pushed sleepers.
+        int stamp = ++_stamp;
+        FindPairs(n, stamp);
+
+        // 5. Leaves of pairs that have separated.
+        LeaveSeparatedPairs(stamp);
+    }
+
+    /// <summary>Stage 1: every collider's world shape and its moved and wakeable marks for this step; the axis the centres spread most along.</summary>
+    private void RefreshShapes(int n)
+    {
+        var sweep = _sweep;
         double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
         for (int i = 0; i < n; i++)
         {
@@ -92,6 +113,15 @@ public sealed partial class PhysicsWorld
             qx += p.X * p.X; qy += p.Y * p.Y; qz += p.Z * p.Z;
         }
         ChooseAxis(qx - sx * sx / n, qy - sy * sy / n, qz - sz * sz / n);
+    }
+
+    /// <summary>
+    /// Stage 2: each collider's interval on the sweep axis, then an insertion sort by its start:
+    /// the order barely changes between steps, so this is close to linear.
+    /// </summary>
+    private void SortAlongAxis(int n)
+    {
+        var sweep = _sweep;
         int axis = _sweepAxis;
         for (int i = 0; i < n; i++)
         {
@@ -99,8 +129,6 @@ public sealed partial class PhysicsWorld
             c.SweepMin = axis == 0 ? c.Shape.Min.X : axis == 1 ? c.Shape.Min.Y : c.Shape.Min.Z;
             c.SweepMax = axis == 0 ? c.Shape.Max.X : axis == 1 ? c.Shape.Max.Y : c.Shape.Max.Z;
         }
-
-        // 2. Insertion sort: the order barely changes between steps, so this is close to linear.
         for (int i = 1; i < n; i++)
         {
             var c = sweep[i];
@@ -113,10 +141,16 @@ public sealed partial class PhysicsWorld
             }
             sweep[j + 1] = c;
         }
+    }
 
-        // 3. What the sweep reads of each collider, copied in sorted order into one compact array:
-        // the pair loop below then runs over contiguous memory, touching a collider object only
-        // for a pair whose boxes overlap.
+    /// <summary>
+    /// Stage 3: what the sweep reads of each collider, copied in sorted order into one compact
+    /// array: the pair loop then runs over contiguous memory, touching a collider object only for
+    /// a pair whose boxes overlap.
+    /// </summary>
+    private void CopyEntries(int n)
+    {
+        var sweep = _sweep;
         if (_entries.Length < n) _entries = new SweepEntry[sweep.Length];
         var entries = _entries;
         for (int i = 0; i < n; i++)
@@ -132,18 +166,24 @@ public sealed partial class PhysicsWorld
             e.Moved = c.MovedThisStep;
             e.Wakeable = c.WakeableThisStep;
         }
+    }
 
-        // 4. Sweep: pairs whose intervals overlap and whose answer could have changed. Only a
-        // pair with a moved collider in it needs looking at (a still pair keeps its place in the
-        // pair table), and only a trigger pair or a solid pair with a sleeping body in it is of
-        // interest, so each collider walks forward over just the kinds it can pair with (see
-        // BuildSkips): a pack of runners' solid parts skips past each other to the few triggers.
+    /// <summary>
+    /// Stage 4: pairs whose intervals overlap and whose answer could have changed. Only a pair
+    /// with a moved collider in it needs looking at (a still pair keeps its place in the pair
+    /// table), and only a trigger pair or a solid pair with a sleeping body in it is of interest,
+    /// so each collider walks forward over just the kinds it can pair with (see
+    /// <see cref="BuildSkips"/>): a pack of runners' solid parts skips past each other to the few
+    /// triggers. Pairs seen get <paramref name="stamp"/>; new ones queue an enter.
+    /// </summary>
+    private void FindPairs(int n, int stamp)
+    {
+        var entries = _entries;
         BuildSkips(entries, n);
         var nextAny = _nextAny;
         var nextTriggerOrWakeable = _nextTriggerOrWakeable;
         var nextMoved = _nextMoved;
         var nextMovedTrigger = _nextMovedTrigger;
-        int stamp = ++_stamp;
         for (int i = 0; i < n; i++)
         {
             ref var ea = ref entries[i];
@@ -178,9 +218,14 @@ public sealed partial class PhysicsWorld
         }
         // The array keeps no collider alive past the step.
         Array.Clear(entries, 0, n);
+    }
 
-        // 5. Pairs with a moved collider not seen this step have separated; a pair of two still
-        // colliders was not looked at and still overlaps.
+    /// <summary>
+    /// Stage 5: pairs with a moved collider not seen this step have separated and queue a leave;
+    /// a pair of two still colliders was not looked at and still overlaps.
+    /// </summary>
+    private void LeaveSeparatedPairs(int stamp)
+    {
         for (int i = _pairs.Count - 1; i >= 0; i--)
         {
             ref var pair = ref _pairs[i];
@@ -250,68 +295,5 @@ public sealed partial class PhysicsWorld
         double current = _sweepAxis == 0 ? vx : _sweepAxis == 1 ? vy : vz;
         double candidate = best == 0 ? vx : best == 1 ? vy : vz;
         if (candidate > current * 1.5 + 1e-6) _sweepAxis = best;
-    }
-
-    /// <summary>A collider going away leaves every pair it was told it entered; pairs not yet told are dropped silently.</summary>
-    private void QueueLeavesOf(Collider collider)
-    {
-        // Highest slot first: each removal moves the last pair down into a slot below the ones
-        // still to go, so the slots found stay right, and the table ends as a walk down it would leave it.
-        int n = _pairs.SlotsOf(collider, ref _leaving);
-        for (int k = 0; k < n; k++)
-        {
-            int i = _leaving[k];
-            ref var pair = ref _pairs[i];
-            if (pair.Entered) _events.Add(new TriggerEvent(pair.A, pair.B, enter: false));
-            _pairs.RemoveAt(i);
-        }
-    }
-
-    /// <summary>
-    /// Tells both objects of each queued pair. Handlers may disable, destroy or spawn colliders:
-    /// their leaves join the end of the same queue, so an object never hears a leave before its enter.
-    /// </summary>
-    private void DispatchEvents()
-    {
-        if (_dispatching || _events.Count == 0) return;
-        _dispatching = true;
-        try
-        {
-            for (int i = 0; i < _events.Count; i++)
-            {
-                var e = _events[i];
-                if (e.Enter)
-                {
-                    int p = _pairs.IndexOf(TriggerPairs.Key(e.A, e.B));
-                    if (p < 0 || _pairs[p].Entered) continue; // gone before it was told
-                    _pairs[p].Entered = true;
-                    Tell(e.A, e.B, enter: true);
-                    Tell(e.B, e.A, enter: true);
-                }
-                else
-                {
-                    Tell(e.A, e.B, enter: false);
-                    Tell(e.B, e.A, enter: false);
-                }
-            }
-        }
-        finally
-        {
-            _events.Clear();
-            _dispatching = false;
-        }
-    }
-
-    private static void Tell(Collider self, Collider other, bool enter)
-    {
-        try
-        {
-            if (enter) self.Object.SendTriggerEntered(other);
-            else self.Object.SendTriggerLeft(other);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"trigger {(enter ? "enter" : "leave")} on '{self.Object.Name}' with '{other.Object.Name}' failed: {e}");
-        }
     }
 }

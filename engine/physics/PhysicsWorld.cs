@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Engine.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Collision;
 
 namespace RoadsideRush.Engine.Physics;
 

@@ -1,4 +1,5 @@
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Time;
 
 namespace RoadsideRush.Engine.Scene;

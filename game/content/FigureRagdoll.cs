@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Flow;

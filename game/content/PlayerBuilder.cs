@@ -1,7 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Time;
 

@@ -3,7 +3,7 @@ using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;

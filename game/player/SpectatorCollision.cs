@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;

@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Rivals;

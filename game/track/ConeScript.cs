@@ -1,4 +1,4 @@
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Game.Track;

@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;

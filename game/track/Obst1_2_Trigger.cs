@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Rivals;
 

@@ -1,5 +1,6 @@
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;

@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Flow;

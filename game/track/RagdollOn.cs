@@ -1,9 +1,10 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
-using PhysicsRagdoll = RoadsideRush.Engine.Physics.Ragdoll;
+using PhysicsRagdoll = RoadsideRush.Engine.Physics.Constraints.Ragdoll;
 
 namespace RoadsideRush.Game.Track;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 

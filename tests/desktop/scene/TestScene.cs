@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;

@@ -1,4 +1,4 @@
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Triggers;
 
 namespace RoadsideRush.Tests.Engine.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Tests.Engine.Physics;

@@ -2,6 +2,9 @@ using System.Numerics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Constraints;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 using static RoadsideRush.Tests.Engine.Physics.PhysicsFixtures;
 

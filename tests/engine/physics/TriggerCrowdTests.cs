@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Hosting;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Tests.Engine.Physics;

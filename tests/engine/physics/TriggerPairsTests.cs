@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Hosting;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Triggers;
 using RoadsideRush.Engine.Scene;
 using static RoadsideRush.Tests.Engine.Physics.PhysicsFixtures;
 

@@ -243,7 +243,7 @@ public sealed class GameFlowScenarioTests
         using var game = new GameFixture();
         game.Tap(game.UI.startGameButton);
         var stranger = new SceneObject("box");
-        var box = stranger.AddComponent<RoadsideRush.Engine.Physics.BoxCollider>();
+        var box = stranger.AddComponent<RoadsideRush.Engine.Physics.Collision.BoxCollider>();
         box.Size = new System.Numerics.Vector3(0.5f);
         var finishAt = Finish.instance!.Transform.Position;
         stranger.Transform.Position = finishAt + new System.Numerics.Vector3(0, 1, 0);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;
 

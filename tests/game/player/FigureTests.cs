@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Animation;
 using RoadsideRush.Engine.Hosting;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Track;
@@ -36,7 +37,7 @@ public class RagdollOnTests
             model.SetParent(Figure, keepWorld: false);
             var rig = model.GetComponent<FigureRig>()!;
             rig.ResetPose();
-            var ragdoll = new RoadsideRush.Engine.Physics.Ragdoll(rig.AddRagdollColliders(enabled: true));
+            var ragdoll = new RoadsideRush.Engine.Physics.Constraints.Ragdoll(rig.AddRagdollColliders(enabled: true));
             Parts = rig.RagdollParts.ToArray();
             RestPose = Parts.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToArray();
             var mover = Figure.AddComponent<CharacterMover>();
@@ -88,15 +89,15 @@ public class RagdollOnTests
         var s = new Scene(removable: false);
         // The frames of a switch are events for the benchmarks: going limp and getting up count
         // one each, the limp frames between none.
-        long switches = RoadsideRush.Engine.Physics.Ragdoll.Switches;
+        long switches = RoadsideRush.Engine.Physics.Constraints.Ragdoll.Switches;
         s.Ragdoll.Ragdoll();
         s.Ragdoll.MakeMove(new Vector3(1f, 1f, 0f), 6f);
         s.Seconds(2f);
-        Assert.Equal(switches + 1, RoadsideRush.Engine.Physics.Ragdoll.Switches);
+        Assert.Equal(switches + 1, RoadsideRush.Engine.Physics.Constraints.Ragdoll.Switches);
         Assert.NotEqual(s.RestPose[1].Item1, s.Parts[1].Transform.LocalPosition);
 
         s.Ragdoll.RagdollOff();
-        Assert.Equal(switches + 2, RoadsideRush.Engine.Physics.Ragdoll.Switches);
+        Assert.Equal(switches + 2, RoadsideRush.Engine.Physics.Constraints.Ragdoll.Switches);
         Assert.False(s.Ragdoll.IsRagdoll);
         Assert.True(s.Animator.Enabled);
         Assert.All(s.Ragdoll.AllRigidbodys, b => Assert.True(b.IsKinematic));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
-using RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;

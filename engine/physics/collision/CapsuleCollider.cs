@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>
 /// A capsule collider along its object's local Y axis: a segment with a half sphere on each end.

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 /// <summary>How <see cref="Body.AddForce"/> reads its vector.</summary>
 public enum ForceMode

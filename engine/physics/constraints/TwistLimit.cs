@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Dynamics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>Limits how far body B twists about an axis relative to body A; tilt stays free.</summary>
 public sealed class TwistLimit : Joint

@@ -2,9 +2,10 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Dynamics;
 using JConeLimit = Jitter2.Dynamics.Constraints.ConeLimit;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>Keeps an axis of body B within a cone around the same axis of body A; twist stays free.</summary>
 public sealed class ConeLimit : Joint

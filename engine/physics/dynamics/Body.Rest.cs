@@ -1,6 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Collision;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 // The rest watch: a dynamic body whose every part stays within a few centimetres of where it was
 // for a while has come to rest, even if the solver keeps it trembling or creeping (a limp limb

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>
 /// A collider's shape in world space, as plain numbers: the trigger overlaps, the mover sweep

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>A sphere collider; a non-uniform scale uses its largest axis.</summary>
 public sealed class SphereCollider : Collider

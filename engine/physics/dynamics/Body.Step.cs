@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Collision;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 // Every physics step: kinematic bodies follow their transforms, dynamic bodies write theirs.
 public sealed partial class Body

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Triggers;
 
 /// <summary>
 /// Pair key to slot: an open-addressing table with linear probing, keys and slots side by side

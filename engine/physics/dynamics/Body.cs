@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Constraints;
 using RoadsideRush.Engine.Scene;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 /// <summary>
 /// A rigid body on its object, shaped by the solid colliders on the same object (not its

@@ -1,7 +1,10 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Collision;
+using RoadsideRush.Engine.Physics.Dynamics;
+using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Scene;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>
 /// Ten bodies joined like a person: neck ball socket with a 45 degree cone; hips ball socket,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>An axis-aligned box in world space, from <see cref="Min"/> to <see cref="Max"/>.</summary>
 public readonly struct BoundingBox

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>The three collider shapes.</summary>
 internal enum ShapeKind

@@ -1,4 +1,5 @@
-namespace RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+namespace RoadsideRush.Engine.Physics.Triggers;
 
 /// <summary>
 /// The pairs of colliders that overlap with a trigger among them, kept between physics steps so

@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using RoadsideRush.Engine.Physics.Dynamics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>A hinge: the bodies share a point and turn about one axis, within angle limits.</summary>
 public sealed class HingeJoint : Joint

@@ -1,4 +1,4 @@
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 /// <summary>
 /// Owns the rigid-body world, which keeps its data in unmanaged memory: when the scene world is

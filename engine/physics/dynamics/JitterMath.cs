@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 /// <summary>Conversions between our vectors and the rigid-body library's (same layout, same conventions).</summary>
 internal static class JitterMath

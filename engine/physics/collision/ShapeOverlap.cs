@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>
 /// Exact overlap tests between world shapes. Sphere and capsule pairs, sphere-box and capsule-box

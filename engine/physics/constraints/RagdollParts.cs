@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Scene;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>
 /// The ten part objects of a humanoid for <see cref="Ragdoll"/>. Each part carries one solid

@@ -1,8 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using RoadsideRush.Engine.Physics.Dynamics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>
 /// Decides which shape pairs the rigid-body world tests: only pairs with a dynamic body in them,

@@ -1,4 +1,5 @@
-namespace RoadsideRush.Engine.Physics;
+using RoadsideRush.Engine.Physics.Collision;
+namespace RoadsideRush.Engine.Physics.Triggers;
 
 /// <summary>An enter or leave waiting to be told to the two objects.</summary>
 internal readonly struct TriggerEvent

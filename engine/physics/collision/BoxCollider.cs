@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>A box collider, aligned with its object's axes.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Collision;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Movers;
 
 /// <summary>A solid collider a character mover touched during one move.</summary>
 public readonly struct MoverContact

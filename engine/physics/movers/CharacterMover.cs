@@ -1,7 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Engine.Physics.Collision;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Movers;
 
 /// <summary>
 /// Moves its object by a vector with its own capsule (<see cref="CapsuleCollider.Radius"/>,

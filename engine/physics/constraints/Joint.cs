@@ -3,8 +3,9 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Physics.Dynamics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>
 /// A constraint between two bodies. The relative pose of the bodies when the joint is made is

@@ -1,7 +1,8 @@
 using System.Numerics;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Scene;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Collision;
 
 /// <summary>
 /// A collision shape on a scene object, solid or a trigger. While enabled in an active object it

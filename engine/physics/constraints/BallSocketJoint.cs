@@ -3,8 +3,9 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBallSocket = Jitter2.Dynamics.Constraints.BallSocket;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Physics.Dynamics;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Constraints;
 
 /// <summary>Holds a point of each body together; the bodies turn freely about it.</summary>
 public sealed class BallSocketJoint : Joint

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using RoadsideRush.Engine.Physics.Collision;
 
-namespace RoadsideRush.Engine.Physics;
+namespace RoadsideRush.Engine.Physics.Dynamics;
 
 // Life in the rigid-body world: the body is made when enabled, shaped by its object's solid
 // colliders, and taken out (its colliders standing as fixed obstacles again) when disabled.
