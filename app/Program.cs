@@ -10,6 +10,8 @@ using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Replay;
+using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.App;
 
@@ -39,6 +41,9 @@ public static class Program
 
     public static int Run(AppOptions options)
     {
+        // A replay reads none of the player's files and writes none.
+        if (options.Replay != null) return ReplayRun.Run(options);
+
         // 1. Storage: a folder that cannot be used is reported once; the game then runs without saving.
         AppDataDirectory.Current = AppDataDirectory.Resolve(options.DataDir);
         if (!AppDataDirectory.TryEnsure(out string storageError)) Console.Error.WriteLine($"RoadsideRush: {storageError}");
@@ -49,6 +54,9 @@ public static class Program
         world.Haptics = new VisualHaptics();
         SceneLighting.Current = new SceneLighting();
         if (AppDataDirectory.IsWritable) Log.OpenFile(Path.Combine(AppDataDirectory.Current, "game.log"));
+        // Every race is recorded; the records are read before the start screen shows the best time.
+        RaceRecords.Current = RaceRecords.Load(RaceRecords.DefaultPath);
+        RaceRecorder.Install();
         try
         {
             GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
@@ -56,6 +64,7 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            RaceRecorder.Uninstall();
             Log.CloseFile();
             return ExitFailure;
         }
@@ -81,6 +90,8 @@ public static class Program
             // Leave nothing of this run behind: the listener, the autoplayer's pointer, the saves
             // still on their way to the disk (their failures go to the log), the log file.
             RaceClock.RaceFinished -= printRace;
+            RaceRecorder.Uninstall();
+            RaceRecords.Current = null;
             if (options.Autoplay) Input.Override = null;
             BackgroundWriter.Flush();
             Log.CloseFile();

@@ -38,6 +38,9 @@ public static class AppDataDirectory
     /// </summary>
     public static bool IsWritable { get; private set; } = true;
 
+    /// <summary>Nothing is written to <see cref="Current"/> until it is set again (a replay keeps its hands off the player's files).</summary>
+    public static void DisableWriting() => IsWritable = false;
+
     /// <summary>The data directory for an optional <c>--data-dir</c> value, read from the process environment.</summary>
     public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable);
 
