@@ -72,7 +72,8 @@ public static class Program
         // or finish does not wait for the compiler in the middle of play.
         CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly);
         // Every finished race prints its race line.
-        Action<RaceResult> printRace = race => Console.Out.WriteLine(race.ToJson());
+        // (A race watched again on the result panel is not a new race.)
+        Action<RaceResult> printRace = race => { if (ReplayPlayer.Active == null) Console.Out.WriteLine(race.ToJson()); };
         RaceClock.RaceFinished += printRace;
         if (options.Autoplay) AutoPlayer.Install();
         try
@@ -101,6 +102,8 @@ public static class Program
     private static int RunWindow(World world, AppOptions options)
     {
         using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        // WATCH plays the race just run with its own frame times.
+        host.FrameDriver = (w, dt) => { if (ReplayWatch.Playing) ReplayWatch.WindowFrame(w); else w.RunFrame(dt); };
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try

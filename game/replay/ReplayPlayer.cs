@@ -33,6 +33,9 @@ public sealed class ReplayPlayer
     /// <summary>The race line the replay gave; null until its race is decided.</summary>
     public RaceResult? Result { get; private set; }
 
+    /// <summary>Recorded frames run so far.</summary>
+    public int Frame() => _input.Frame;
+
     /// <summary>Every recorded frame has run.</summary>
     public bool Finished => _input.Finished;
 
