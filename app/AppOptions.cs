@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>With a window: draw as fast as the machine can instead of 60 frames a second.</summary>
     public bool NoFrameCap { get; init; }
 
+    /// <summary>A replay file to play instead of the game; null plays the game.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Start with the developer level panel's opener shown.</summary>
     public bool Dev { get; init; }
 

@@ -19,6 +19,7 @@ public static class CommandLine
           --level N           start at level N (1 to 1000000)
           --no-frame-cap      with a window: draw as fast as possible instead of 60 frames a second
           --dev               show the developer level panel's opener (DEV, top left)
+          --replay FILE       play a recorded race (with --headless: print its race line)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
           -h, --help          show this help
@@ -115,10 +116,19 @@ public static class CommandLine
                     o = o with { Screenshot = v };
                     break;
                 }
+                case "--replay":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--replay needs a file name");
+                    o = o with { Replay = v };
+                    break;
+                }
                 default:
                     return Fail($"unknown option '{arg}'");
             }
         }
+        if (o.Replay != null && (o.Autoplay || o.Seed != null || o.Level != null || o.Dev))
+            return Fail("--replay plays the race as it was recorded; it cannot go with --autoplay, --seed, --level or --dev");
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot go with --headless");
         return new Result(o, false, null);
     }

@@ -10,6 +10,8 @@ using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Replay;
+using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.App;
 
@@ -43,6 +45,9 @@ public static class Program
 
     public static int Run(AppOptions options)
     {
+        // A replay reads none of the player's files and writes none.
+        if (options.Replay != null) return ReplayRun.Run(options);
+
         // 1. Storage: a folder that cannot be used is reported once; the game then runs without saving.
         Log.TerminalLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning;
         AppDataDirectory.Current = AppDataDirectory.Resolve(options.DataDir);
@@ -58,6 +63,9 @@ public static class Program
         if (storage && !Log.OpenFile(logPath, out string logProblem)) Console.Error.WriteLine($"RoadsideRush: no log is kept: '{logPath}' {logProblem}");
         // One copy of the game saves into a data folder at a time; a second one plays without saving.
         if (storage && !AppDataDirectory.TryLock(out string lockError)) Log.Warning(lockError);
+        // Every race is recorded; the records are read before the start screen shows the best time.
+        RaceRecords.Current = RaceRecords.Load(RaceRecords.DefaultPath);
+        RaceRecorder.Install();
         try
         {
             GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
@@ -65,6 +73,7 @@ public static class Program
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"RoadsideRush: {e.Message}");
+            RaceRecorder.Uninstall();
             Log.CloseFile();
             AppDataDirectory.ReleaseLock();
             return ExitFailure;
@@ -73,7 +82,8 @@ public static class Program
         // or finish does not wait for the compiler in the middle of play.
         CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly);
         // Every finished race prints its race line.
-        Action<RaceResult> printRace = race => Console.Out.WriteLine(race.ToJson());
+        // (A race watched again on the result panel is not a new race.)
+        Action<RaceResult> printRace = race => { if (ReplayPlayer.Active == null) Console.Out.WriteLine(race.ToJson()); };
         RaceClock.RaceFinished += printRace;
         if (options.Autoplay) AutoPlayer.Install();
         try
@@ -93,6 +103,8 @@ public static class Program
             // Leave nothing of this run behind: the listener, the autoplayer's pointer, the saves
             // still on their way to the disk (their failures go to the log), the log file.
             RaceClock.RaceFinished -= printRace;
+            RaceRecorder.Uninstall();
+            RaceRecords.Current = null;
             if (options.Autoplay) Input.Override = null;
             BackgroundWriter.Flush();
             Log.CloseFile();
@@ -103,6 +115,8 @@ public static class Program
     private static int RunWindow(World world, AppOptions options)
     {
         using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        // WATCH plays the race just run with its own frame times.
+        host.FrameDriver = (w, dt) => { if (ReplayWatch.Playing) ReplayWatch.WindowFrame(w); else w.RunFrame(dt); };
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try

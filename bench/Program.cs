@@ -7,6 +7,7 @@ var benchmarks = new IBenchmark[]
 {
     new LevelChangeBenchmark(),
     new RaceBenchmark(),
+    new ReplayBenchmark(),
     new StressBenchmark(),
     new SyntheticSceneBenchmark(),
     new RagdollBenchmark(),

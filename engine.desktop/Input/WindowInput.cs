@@ -156,6 +156,7 @@ public sealed class WindowInput : IInputSource, IDisposable
                 Key.Tab => KeyboardKey.Tab,
                 Key.Backspace => KeyboardKey.Backspace,
                 Key.KeypadEnter => KeyboardKey.KpEnter,
+                Key.W => KeyboardKey.W,
                 _ => KeyboardKey.Null,
             };
         }

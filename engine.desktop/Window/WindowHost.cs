@@ -50,6 +50,12 @@ public sealed class WindowHost : IHost, IDisposable
 
     public bool Stopped { get; private set; }
 
+    /// <summary>
+    /// Runs the world's frames for one window frame of the given seconds instead of one
+    /// <see cref="World.RunFrame"/> (a replay: its own frame times, none while paused, two at double speed); null: the usual frame.
+    /// </summary>
+    public Action<World, float>? FrameDriver { get; set; }
+
     /// <summary>Called after every frame is drawn (the autoplayer, test probes).</summary>
     public event Action? AfterFrame;
 
@@ -202,7 +208,7 @@ public sealed class WindowHost : IHost, IDisposable
             float dt = first ? 1f / DefaultFrameRate : (float)((t0 - lastStart) / (double)Stopwatch.Frequency);
             lastStart = t0;
             first = false;
-            world.RunFrame(dt);
+            if (FrameDriver != null) FrameDriver(world, dt); else world.RunFrame(dt);
             // F11 as the frame's input read it (a press too quick for the key's state counts).
             if (RoadsideRush.Engine.Input.Input.KeyPressed(Key.F11)) _screen.FullScreen = !_screen.FullScreen;
             long t1 = Stopwatch.GetTimestamp();

@@ -28,6 +28,9 @@ public static class Input
     /// <summary>Extra listeners the game or tools add (for example an autoplayer that moves the pointer).</summary>
     public static IInputSource? Override { get; set; }
 
+    /// <summary>Sees each frame's input as polled, before anything reads it (the race recorder); kept across <see cref="Reset"/>.</summary>
+    public static IInputObserver? Observer { get; set; }
+
     public static bool PointerPressed { get; private set; }
     public static bool PointerHeld { get; private set; }
     public static bool PointerReleased { get; private set; }
@@ -62,8 +65,10 @@ public static class Input
         Now.FocusLost = false;
         Now.FocusGained = false;
         Now.TypedCount = 0;
+        Observer?.BeforePoll();
         source.Poll(Now);
         Override?.Poll(Now);
+        Observer?.Polled(Now);
 
         // Keys: the gamepad's Start is Esc.
         Array.Copy(Now.KeysDown, KeysNow, KeysNow.Length);

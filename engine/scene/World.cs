@@ -56,6 +56,16 @@ public sealed partial class World
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>
+    /// Game time run past the last physics step, seconds (0 to one step). A replay sets it to the
+    /// value its race started with, so the physics steps fall in the same frames.
+    /// </summary>
+    public double StepAccumulator
+    {
+        get => _stepAccumulator;
+        set => _stepAccumulator = double.IsFinite(value) && value > 0 ? Math.Min(value, GameTime.PhysicsStep) : 0;
+    }
+
+    /// <summary>
     /// Hooks called at the end of every frame, after destroyed objects are removed (the host draws
     /// then), in the order they were added. A hook taken out during the pass is not called in it.
     /// </summary>

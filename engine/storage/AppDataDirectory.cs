@@ -81,6 +81,33 @@ public static class AppDataDirectory
         }
     }
 
+    /// <summary>What <see cref="SetAside"/> keeps while another folder is current: the folder, its writability and its lock.</summary>
+    public readonly record struct KeptFolder(string? Current, bool IsWritable, FileStream? Lock, bool LockRefused);
+
+    /// <summary>
+    /// Keeps the folder in use, its lock still held, while the caller points <see cref="Current"/>
+    /// elsewhere for a while (a race watched again reads and writes none of the player's files);
+    /// <see cref="Restore"/> brings it back. Nothing is saved meanwhile.
+    /// </summary>
+    public static KeptFolder SetAside()
+    {
+        var kept = new KeptFolder(_current, IsWritable, _lock, _lockRefused);
+        _lock = null;
+        _lockRefused = false;
+        IsWritable = false;
+        return kept;
+    }
+
+    /// <summary>Comes back to the folder <see cref="SetAside"/> kept, with its lock, as it was.</summary>
+    public static void Restore(KeptFolder kept)
+    {
+        ReleaseLock();
+        _current = kept.Current;
+        IsWritable = kept.IsWritable;
+        _lock = kept.Lock;
+        _lockRefused = kept.LockRefused;
+    }
+
     /// <summary>Lets go of the lock taken by <see cref="TryLock"/>, if any; records may be saved again.</summary>
     public static void ReleaseLock()
     {
@@ -99,6 +126,9 @@ public static class AppDataDirectory
     /// created or written; savers then skip writing instead of failing on every save.
     /// </summary>
     public static bool IsWritable { get; private set; } = true;
+
+    /// <summary>Nothing is written to <see cref="Current"/> until it is set again (a replay keeps its hands off the player's files).</summary>
+    public static void DisableWriting() => IsWritable = false;
 
     /// <summary>The data directory for an optional <c>--data-dir</c> value, read from the process environment.</summary>
     public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable);

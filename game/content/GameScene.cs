@@ -74,6 +74,7 @@ public static class GameScene
         var screens = UiBuilder.Build();
         SettingsMenuBuilder.AddKeyboard(screens);
         StartHintBuilder.Build(screens.Handler.StartScreen);
+        ReplayUiBuilder.Build(screens);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
         cameraObj.Transform.SetLocalPositionAndRotation(CameraOffset, Rotations.Euler(CameraRotation));

@@ -61,6 +61,7 @@ public static partial class LevelLoader
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
             level = Read(fileName, doc.RootElement);
             CheckGeometry(level);
+            level.ContentHash = LevelFile.HashOf(json);
             error = "";
             return true;
         }

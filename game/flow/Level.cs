@@ -45,8 +45,12 @@ public class Level : Component
         EffectHandler.EndFlash(null);
     }
 
+    /// <summary>Raised as a level's first frame begins, before anything else in it starts (a recording of its race starts here).</summary>
+    public static event Action<Level>? FirstFrameStarted;
+
     protected override void OnFirstFrame()
     {
+        FirstFrameStarted?.Invoke(this);
         // The player joins this level's track and standings.
         Controller.instance!.InitializeLevel();
     }

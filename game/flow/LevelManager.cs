@@ -64,6 +64,12 @@ public class LevelManager : Component
 
     private Routine? _ahead;
 
+    /// <summary>Raised just before a level's tree comes to life (the race recorder takes the random state here).</summary>
+    public static event Action<LevelManager>? LevelSpawning;
+
+    /// <summary>Raised once a level's tree has come to life and is <see cref="Level"/>.</summary>
+    public static event Action<LevelManager>? LevelSpawned;
+
     /// <summary>The tree built ahead, and the template it was built from; null when none waits.</summary>
     private SceneObject? _built;
     private ITemplate? _builtFrom;
@@ -221,11 +227,14 @@ public class LevelManager : Component
     public void CreateCurrentLevel()
     {
         var template = levels[levelNumber - 1];
-        var obj = Object.World!.Spawn(TakeBuilt(template) ?? template.Build());
+        var tree = TakeBuilt(template) ?? template.Build();
+        LevelSpawning?.Invoke(this);
+        var obj = Object.World!.Spawn(tree);
         Level = obj.GetComponent<Level>();
         obj.Transform.Position = Vector3.Zero;
         obj.Transform.LocalScale = Vector3.One;
         obj.Transform.Rotation = Quaternion.Identity;
+        LevelSpawned?.Invoke(this);
     }
 
     /// <summary>The wrap rule: ((level - 1) mod count) + 1 for level &gt;= 1.</summary>

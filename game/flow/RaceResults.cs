@@ -34,6 +34,12 @@ public static class RaceClock
     /// <summary>Raised once per race when the win or loss is decided.</summary>
     public static event Action<RaceResult>? RaceFinished;
 
+    /// <summary>Game time the running race started at; NaN before a start.</summary>
+    public static double StartedAt => _startedAt;
+
+    /// <summary>A race has started and the player has not yet crossed the line.</summary>
+    public static bool Running => !double.IsNaN(_startedAt) && double.IsNaN(_finishedAt);
+
     /// <summary>Races decided since the last <see cref="Reset"/>.</summary>
     public static int Count { get; private set; }
 
