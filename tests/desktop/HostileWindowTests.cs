@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Desktop;
 

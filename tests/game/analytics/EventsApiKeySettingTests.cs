@@ -1,5 +1,5 @@
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Analytics;
 

@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

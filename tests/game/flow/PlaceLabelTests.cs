@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

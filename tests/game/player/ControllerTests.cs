@@ -3,7 +3,7 @@ using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 

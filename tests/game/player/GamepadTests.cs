@@ -3,7 +3,7 @@ using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 

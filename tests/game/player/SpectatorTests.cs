@@ -5,7 +5,7 @@ using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 

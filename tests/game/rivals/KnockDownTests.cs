@@ -4,7 +4,7 @@ using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 

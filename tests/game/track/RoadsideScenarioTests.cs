@@ -6,7 +6,7 @@ using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Game.Track;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Track;
 
