@@ -27,7 +27,7 @@ public sealed class FinishViewTests
         foreach (var r in ahead) r.pathFollower.percent = 0.895;
         foreach (var r in game.Rivals.Skip(place)) r.pathFollower.percent = 0.1;
         Assert.True(game.WaitUntil(() => ahead.All(r => r.state != EnemyState.Run), 20), "the rivals ahead never finished");
-        game.MovePlayer(0.99);
+        game.PlacePlayer(0.99f * game.FinishUnits);
         Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 20), "the player never finished");
         Assert.Equal(place, game.Races[^1].Place);
         game.StepSeconds(2.5); // the flight to the finish view is over

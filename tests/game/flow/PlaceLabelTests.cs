@@ -70,7 +70,7 @@ public sealed class PlaceLabelTests
         var first = game.Level;
         game.PressStart();
         game.StepSeconds(3);
-        game.MovePlayer(0.97); // well ahead, so that most of the field is still out on the track
+        game.PlacePlayer(0.97f * game.FinishUnits); // well ahead, so that most of the field is still out on the track
         Assert.True(game.WaitUntil(() => { labels.Check(); return game.WinShown; }, 90), "the race was not won");
 
         // Enter (the focused result button) every other frame until the level change is under way;
