@@ -24,8 +24,8 @@ public sealed class FinishViewTests
         game.PressStart();
         // The first `place` rivals cross the line ahead of the player, the rest stay far behind.
         var ahead = game.Rivals.Take(place).ToList();
-        foreach (var r in ahead) r.pathFollower.percent = 0.895;
-        foreach (var r in game.Rivals.Skip(place)) r.pathFollower.percent = 0.1;
+        foreach (var r in ahead) game.PlaceRival(r, game.FinishUnits - 1f);
+        foreach (var r in game.Rivals.Skip(place)) game.PlaceRival(r, 20f);
         Assert.True(game.WaitUntil(() => ahead.All(r => r.state != EnemyState.Run), 20), "the rivals ahead never finished");
         game.PlacePlayer(0.99f * game.FinishUnits);
         Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 20), "the player never finished");

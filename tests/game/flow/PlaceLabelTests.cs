@@ -82,10 +82,9 @@ public sealed class PlaceLabelTests
             bool flash = game.Scene.Screens.Flash.Object.ActiveSelf;
             if (flash && !flashSeen)
             {
-                double length = game.Level.trackPath.Length, line = game.Finish.follower.startPosition;
                 int i = 0;
                 foreach (var rival in game.Rivals.Where(r => r.state == EnemyState.Run).OrderByDescending(r => r.pathFollower.percent))
-                    rival.pathFollower.percent = line - (0.2 + 0.35 * i++) / length;
+                    game.PlaceRival(rival, game.FinishUnits - (0.2f + 0.35f * i++));
             }
             flashSeen |= flash;
             down = !down && !game.UI.panel.ActiveSelf;

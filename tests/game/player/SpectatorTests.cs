@@ -1,10 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Physics;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Game.Rivals;
 using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
@@ -22,8 +20,7 @@ public class SpectatorTests
 
     private static GameFixture Race(string spectators, string rivals = "")
     {
-        var file = TestLevels.File("S", rivals, spectators, Length);
-        var game = new GameFixture(new GameOptions { Levels = [new LevelTemplate(file)] });
+        var game = GameFixture.On(TestLevels.File("S", rivals, spectators, Length));
         game.Tap(game.UI.startGameButton);
         Assert.Equal(PlayerState.Run, Player.state);
         return game;
@@ -37,8 +34,6 @@ public class SpectatorTests
         Level.currentLevel!.Object.GetComponentsInChildren(list);
         return list.OrderBy(s => s.mainFollower!.percent).ToList();
     }
-
-    private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
 
     private static bool Limp(Spectator s) => s.ragdollOn!.IsRagdoll && !s.IsFlying;
 
@@ -205,11 +200,11 @@ public class SpectatorTests
         Release(game);
         Assert.Same(rivals[0].pathFollower, s.target);
         Assert.Equal(1, RaceTally.Throws);
-        Assert.True(game.WaitUntil(() => Down(rivals[0]), 4), "the rival is knocked down");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rivals[0]), 4), "the rival is knocked down");
         game.Step(2);
         Assert.True(Limp(s));
         Assert.Equal(0, s.reboundCount);           // used up, nobody within 6 ahead of the hit rival
-        Assert.False(Down(rivals[1]));
+        Assert.False(GameFixture.IsDown(rivals[1]));
         Assert.Equal(1, RaceTally.Knockdowns);
         game.StepSeconds(3);
         var torso = s.ragdollOn!.ragdoll!.Torso.Transform.Position;
@@ -234,8 +229,8 @@ public class SpectatorTests
         game.Step();
         Release(game);
         Assert.Same(rival.pathFollower, s.target);
-        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 8));
-        Assert.True(Down(rival), $"the flight dropped before it reached the rival {ahead} ahead");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rival) || Limp(s), 8));
+        Assert.True(GameFixture.IsDown(rival), $"the flight dropped before it reached the rival {ahead} ahead");
         Assert.Equal(1, RaceTally.Knockdowns);
     }
 
@@ -258,8 +253,8 @@ public class SpectatorTests
         rival.characterController.Enabled = false;
         foreach (var p in rig.RagdollParts.ToArray()) p.GetComponent<Collider>()!.Enabled = p == rig.Joint(part);
         Release(game);
-        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 4));
-        Assert.True(Down(rival), $"the flight ended on the rival's {part} and nobody fell");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rival) || Limp(s), 4));
+        Assert.True(GameFixture.IsDown(rival), $"the flight ended on the rival's {part} and nobody fell");
         game.Step(2);
         Assert.True(Limp(s));
         Assert.Equal(1, RaceTally.Knockdowns);
@@ -287,8 +282,8 @@ public class SpectatorTests
         down.characterController.Enabled = false;
         Assert.True(game.WaitUntil(() => Vector3.Distance(s.mainObj.Transform.Position, down.Transform.Position) < 1.5f, 2));
         down.ragdollOn.Ragdoll();
-        Assert.True(game.WaitUntil(() => Down(up) || Limp(s), 4));
-        Assert.True(Down(up), "the flight ended on the limp rival's parts");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(up) || Limp(s), 4));
+        Assert.True(GameFixture.IsDown(up), "the flight ended on the limp rival's parts");
         Assert.Equal(1, RaceTally.Knockdowns);
     }
 
@@ -307,8 +302,8 @@ public class SpectatorTests
         Assert.True(Vector3.Dot(s.mainObj.Transform.Position - Player.Transform.Position, Player.Transform.Forward) < -1f);
         game.Pointer.Set(false, Finger);
         game.Step(1);
-        Assert.True(game.WaitUntil(() => Down(rival) || Limp(s), 4));
-        Assert.True(Down(rival), "the body reached the rival");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rival) || Limp(s), 4));
+        Assert.True(GameFixture.IsDown(rival), "the body reached the rival");
         Assert.Equal(PlayerState.Run, Player.state);
     }
 
@@ -333,7 +328,7 @@ public class SpectatorTests
         var torso = s.ragdollOn!.ragdoll!.Torso.Transform.Position;
         Assert.InRange(torso.Y, 0.02f, 0.6f);
         Assert.True(Vector3.Distance(torso, at) < 15f, $"came to rest near where it dropped: {torso} from {at}");
-        Assert.False(Down(rival));
+        Assert.False(GameFixture.IsDown(rival));
     }
 
     [Fact]
@@ -348,10 +343,10 @@ public class SpectatorTests
         game.PlaceRival(rivals[1], me + 29f, 1.5f);
         game.Step();
         Release(game);
-        Assert.True(game.WaitUntil(() => Down(rivals[0]), 4));
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rivals[0]), 4));
         Assert.Same(rivals[1].pathFollower, s.target);
         Assert.True(s.IsFlying);
-        Assert.True(game.WaitUntil(() => Down(rivals[1]), 4), "the second rival falls too");
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rivals[1]), 4), "the second rival falls too");
         game.Step(2);
         Assert.True(Limp(s));
         Assert.Equal(2, RaceTally.Knockdowns);
@@ -370,7 +365,7 @@ public class SpectatorTests
         // The player is the runner within 6 ahead of the rival when it is hit.
         game.Step(3);
         game.PlacePlayer(me + 29f, 1.5f);
-        Assert.True(game.WaitUntil(() => Down(rival), 4));
+        Assert.True(game.WaitUntil(() => GameFixture.IsDown(rival), 4));
         Assert.Same(Player.pathFollower, s.target);
         Assert.True(game.WaitUntil(() => Limp(s), 3), "the flight ends on the player");
         Assert.Equal(PlayerState.Run, Player.state);

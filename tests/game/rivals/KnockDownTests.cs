@@ -20,8 +20,6 @@ public class KnockDownTests
         return body;
     }
 
-    private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
-
     [Fact]
     public void A_rival_hit_by_a_body_goes_limp_and_is_thrown_away_from_it()
     {
@@ -50,7 +48,7 @@ public class KnockDownTests
         var rest = torso.Transform.Position;
         Assert.True(rest.Y < 0.4f, $"lying: {rest}");
         Assert.True(Vector3.Dot(rest - hitAt, Vector3.Normalize(away)) > 4f, $"thrown away: {rest - hitAt}");
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
         Assert.Equal(Level.GetCurrentBotPos(r.Object).ToString(), r.canvas!.text.Text);
         // Its label floats over the body, not over the spot where it was hit.
         var label = r.canvas.Transform.Position;
@@ -73,18 +71,18 @@ public class KnockDownTests
         race.PlacePlayer(0.28f * race.FinishUnits);
         race.StepSeconds(0.5f);
         Assert.True(GameCore.GetPercentOfLevel() < 0.3f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
 
         // In the middle, trailing by 3 (by 4.5 as the player runs on): down.
         race.PlacePlayer(0.5f * race.FinishUnits);
         race.PlaceRival(r, race.PlayerUnits - 3f);
         race.StepSeconds(0.3f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
 
         // Trailing by 6 or more: up, back on its follower with its collider, running on the catch-up boost.
         race.PlaceRival(r, race.PlayerUnits - 7f);
         race.Step(2);
-        Assert.False(Down(r));
+        Assert.False(GameFixture.IsDown(r));
         Assert.True(r.pathFollower.Enabled);
         Assert.True(r.characterController.Enabled);
         Assert.True(r.animator.Enabled);
@@ -149,7 +147,7 @@ public class KnockDownTests
         // The player runs on past it toward the line.
         race.StepSeconds(3.5f);
         Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) < -6f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
         Assert.Equal(EnemyState.Run, r.state);
     }
 
