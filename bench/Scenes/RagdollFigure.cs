@@ -5,7 +5,11 @@ using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Bench.Scenes;
 
-/// <summary>A runner-sized figure of ten parts (pivots at the joints) with a ragdoll, like the game's figures.</summary>
+/// <summary>
+/// A runner-sized figure of ten parts (pivots at the joints) with a ragdoll, like the game's figures:
+/// about 1.75 m tall with its feet at the given point, a box torso, a sphere head and capsule limbs.
+/// Also the figure of the engine's ragdoll tests.
+/// </summary>
 public static class RagdollFigure
 {
     public static SceneObject Build(string name, Vector3 feet, out RagdollParts parts)

@@ -1,3 +1,4 @@
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;

@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Desktop;
 
@@ -127,7 +127,7 @@ public sealed class HostileWindowTests
 
             // The race goes on to its result (from near the line, to keep the test short); nothing
             // was lost on the way.
-            game.MovePlayer(0.98);
+            game.PlacePlayer(0.98f * game.FinishUnits);
             Action done = () => { if (game.WinShown || game.LoseShown) host.Stop(); };
             host.AfterFrame += done;
             host.Run(game.World, 120);

@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Desktop.Window;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Desktop;
 

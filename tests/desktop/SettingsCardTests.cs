@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Desktop.Drawing;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Desktop;
 

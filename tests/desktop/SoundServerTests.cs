@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using RoadsideRush.Engine.Desktop.Audio;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 using Xunit.Abstractions;
 
 namespace RoadsideRush.Tests.Desktop;

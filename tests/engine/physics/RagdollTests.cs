@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Bench.Scenes;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics;
@@ -13,53 +14,6 @@ namespace RoadsideRush.Tests.Engine.Physics;
 [Collection("Game")]
 public class RagdollTests
 {
-    /// <summary>A figure about 1.75 m tall with its feet at <paramref name="feet"/>; each part's pivot is its joint.</summary>
-    internal static (SceneObject Root, RagdollParts Parts) Figure(Vector3 feet)
-    {
-        var root = new SceneObject("figure");
-        root.Transform.LocalPosition = feet;
-        var torso = Part("torso", root, new Vector3(0f, 1.2f, 0f));
-        torso.AddComponent<BoxCollider>().Size = new Vector3(0.44f, 0.6f, 0.26f);
-        var head = Part("head", torso, new Vector3(0f, 0.32f, 0f));
-        var skull = head.AddComponent<SphereCollider>();
-        skull.Radius = 0.13f;
-        skull.Center = new Vector3(0f, 0.14f, 0f);
-
-        SceneObject Limb(string name, SceneObject parent, Vector3 pivot, float radius, float length)
-        {
-            var part = Part(name, parent, pivot);
-            var capsule = part.AddComponent<CapsuleCollider>();
-            capsule.Radius = radius;
-            capsule.Height = length;
-            capsule.Center = new Vector3(0f, -length / 2f, 0f);
-            return part;
-        }
-
-        var upperArmL = Limb("upperArmL", torso, new Vector3(-0.29f, 0.26f, 0f), 0.06f, 0.32f);
-        var lowerArmL = Limb("lowerArmL", upperArmL, new Vector3(0f, -0.32f, 0f), 0.05f, 0.3f);
-        var upperArmR = Limb("upperArmR", torso, new Vector3(0.29f, 0.26f, 0f), 0.06f, 0.32f);
-        var lowerArmR = Limb("lowerArmR", upperArmR, new Vector3(0f, -0.32f, 0f), 0.05f, 0.3f);
-        var upperLegL = Limb("upperLegL", torso, new Vector3(-0.11f, -0.3f, 0f), 0.08f, 0.45f);
-        var lowerLegL = Limb("lowerLegL", upperLegL, new Vector3(0f, -0.45f, 0f), 0.07f, 0.45f);
-        var upperLegR = Limb("upperLegR", torso, new Vector3(0.11f, -0.3f, 0f), 0.08f, 0.45f);
-        var lowerLegR = Limb("lowerLegR", upperLegR, new Vector3(0f, -0.45f, 0f), 0.07f, 0.45f);
-
-        var parts = new RagdollParts
-        {
-            Head = head, Torso = torso,
-            UpperArmLeft = upperArmL, LowerArmLeft = lowerArmL, UpperArmRight = upperArmR, LowerArmRight = lowerArmR,
-            UpperLegLeft = upperLegL, LowerLegLeft = lowerLegL, UpperLegRight = upperLegR, LowerLegRight = lowerLegR,
-        };
-        return (root, parts);
-    }
-
-    private static SceneObject Part(string name, SceneObject parent, Vector3 pivot)
-    {
-        var part = new SceneObject(name, parent);
-        part.Transform.LocalPosition = pivot;
-        return part;
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // built on the inert tree, as a template would, then spawned
@@ -67,7 +21,7 @@ public class RagdollTests
     {
         var world = new World();
         Ground(world);
-        var (root, parts) = Figure(new Vector3(0f, 1f, 0f));
+        var root = RagdollFigure.Build("figure", new Vector3(0f, 1f, 0f), out var parts);
         if (spawnFirst) world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
         if (!spawnFirst) world.Spawn(root);
@@ -97,7 +51,7 @@ public class RagdollTests
     {
         var world = new World();
         Ground(world);
-        var (root, parts) = Figure(Vector3.Zero);
+        var root = RagdollFigure.Build("figure", Vector3.Zero, out var parts);
         world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
         var restArm = parts.UpperArmLeft.Transform.LocalRotation;
@@ -130,7 +84,7 @@ public class RagdollTests
     {
         var world = new World();
         Ground(world);
-        var (root, parts) = Figure(new Vector3(0f, 0.5f, 0f));
+        var root = RagdollFigure.Build("figure", new Vector3(0f, 0.5f, 0f), out var parts);
         world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
         root.SetActive(false);
@@ -148,7 +102,7 @@ public class RagdollTests
     [Fact]
     public void A_ragdoll_part_without_a_solid_collider_is_refused()
     {
-        var (_, parts) = Figure(Vector3.Zero);
+        RagdollFigure.Build("figure", Vector3.Zero, out var parts);
         parts.Head.GetComponent<SphereCollider>()!.IsTrigger = true;
         var e = Assert.Throws<ArgumentException>(() => new Ragdoll(parts));
         Assert.Contains("head", e.Message);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideRush.Bench.Scenes;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Physics.Constraints;
@@ -14,7 +15,7 @@ public class RestTests
 {
     private static Ragdoll LimpFigure(World world, Vector3 feet, Vector3 shove)
     {
-        var (root, parts) = RagdollTests.Figure(feet);
+        var root = RagdollFigure.Build("figure", feet, out var parts);
         world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
         ragdoll.SetKinematic(false);
@@ -104,7 +105,7 @@ public class RestTests
         var world = new World();
         Ground(world);
         // Built out of the physics, as a roadside figure is, and let go where it stands.
-        var (root, parts) = RagdollTests.Figure(new Vector3(0f, 0.02f, 0f));
+        var root = RagdollFigure.Build("figure", new Vector3(0f, 0.02f, 0f), out var parts);
         world.Spawn(root);
         var ragdoll = new Ragdoll(parts);
         foreach (var b in ragdoll.Bodies) b.Enabled = false;

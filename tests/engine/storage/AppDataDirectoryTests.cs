@@ -1,4 +1,5 @@
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Engine.Storage;
 

@@ -1,5 +1,6 @@
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Engine.Storage;
 

@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Analytics;
 

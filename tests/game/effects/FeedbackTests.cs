@@ -5,7 +5,7 @@ using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Effects;
 

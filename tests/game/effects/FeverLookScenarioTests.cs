@@ -1,7 +1,7 @@
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Effects;
 
@@ -23,7 +23,7 @@ public sealed class FeverLookScenarioTests
         if (fever)
         {
             var player = Controller.instance!;
-            for (int i = 0; i < 10; i++) player.speedController.AddSpeedUps();
+            game.StartFever();
             game.StepSeconds(1);
             Assert.Equal(PlayerState.Fever, player.state);
             Assert.Equal(own, handler.standartMaterials);

@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 
@@ -23,10 +24,10 @@ public sealed class FinishViewTests
         game.PressStart();
         // The first `place` rivals cross the line ahead of the player, the rest stay far behind.
         var ahead = game.Rivals.Take(place).ToList();
-        foreach (var r in ahead) r.pathFollower.percent = 0.895;
-        foreach (var r in game.Rivals.Skip(place)) r.pathFollower.percent = 0.1;
+        foreach (var r in ahead) game.PlaceRival(r, game.FinishUnits - 1f);
+        foreach (var r in game.Rivals.Skip(place)) game.PlaceRival(r, 20f);
         Assert.True(game.WaitUntil(() => ahead.All(r => r.state != EnemyState.Run), 20), "the rivals ahead never finished");
-        game.MovePlayer(0.99);
+        game.PlacePlayer(0.99f * game.FinishUnits);
         Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 20), "the player never finished");
         Assert.Equal(place, game.Races[^1].Place);
         game.StepSeconds(2.5); // the flight to the finish view is over

@@ -5,7 +5,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 
@@ -69,7 +70,7 @@ public sealed class PlaceLabelTests
         var first = game.Level;
         game.PressStart();
         game.StepSeconds(3);
-        game.MovePlayer(0.97); // well ahead, so that most of the field is still out on the track
+        game.PlacePlayer(0.97f * game.FinishUnits); // well ahead, so that most of the field is still out on the track
         Assert.True(game.WaitUntil(() => { labels.Check(); return game.WinShown; }, 90), "the race was not won");
 
         // Enter (the focused result button) every other frame until the level change is under way;
@@ -81,10 +82,9 @@ public sealed class PlaceLabelTests
             bool flash = game.Scene.Screens.Flash.Object.ActiveSelf;
             if (flash && !flashSeen)
             {
-                double length = game.Level.trackPath.Length, line = game.Finish.follower.startPosition;
                 int i = 0;
                 foreach (var rival in game.Rivals.Where(r => r.state == EnemyState.Run).OrderByDescending(r => r.pathFollower.percent))
-                    rival.pathFollower.percent = line - (0.2 + 0.35 * i++) / length;
+                    game.PlaceRival(rival, game.FinishUnits - (0.2f + 0.35f * i++));
             }
             flashSeen |= flash;
             down = !down && !game.UI.panel.ActiveSelf;

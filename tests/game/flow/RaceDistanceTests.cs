@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

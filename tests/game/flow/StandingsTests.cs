@@ -1,6 +1,7 @@
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

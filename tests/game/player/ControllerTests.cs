@@ -3,7 +3,7 @@ using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 
@@ -104,7 +104,7 @@ public sealed class ControllerTests : IDisposable
     {
         C.SetRunState();
         Controller.AddSpeedUp();
-        var spectator = MakeSpectator(new Vector3(1.5f, 0f, 30f));
+        var spectator = TestSpectators.Swing(_w, 30f);
         C.SetRotationState(spectator);
         Controller.AddSpeedUp();
         Assert.Equal(1, C.speedController.speedUpsCount);
@@ -119,7 +119,7 @@ public sealed class ControllerTests : IDisposable
     {
         C.SetRunState();
         _w.Step(10);
-        var spectator = MakeSpectator(new Vector3(1.5f, 0f, 30f));
+        var spectator = TestSpectators.Swing(_w, 30f);
         _w.Pointer.Press(200, 500);
         _w.Step(1);
         C.SetRotationState(spectator);
@@ -167,7 +167,7 @@ public sealed class ControllerTests : IDisposable
         C.SetRunState();
         _w.Pointer.Press(200, 500);
         _w.Step(1);
-        C.SetRotationState(MakeSpectator(new Vector3(1.5f, 0f, 30f)));
+        C.SetRotationState(TestSpectators.Swing(_w, 30f));
         _w.Pointer.Hold(100);
         _w.Step(40); // 0.67 s: one selection pulse
         Assert.True(C.rotateRoutine!.IsRunning);
@@ -181,8 +181,8 @@ public sealed class ControllerTests : IDisposable
     public void A_second_grab_while_holding_logs_HMM_and_changes_nothing()
     {
         C.SetRunState();
-        var first = MakeSpectator(new Vector3(1.5f, 0f, 30f));
-        var second = MakeSpectator(new Vector3(-1.5f, 0f, 32f));
+        var first = TestSpectators.Swing(_w, 30f);
+        var second = TestSpectators.Swing(_w, 32f, Position.Left);
         C.SetRotationState(first);
         var lines = new List<string>();
         void Sink(RoadsideRush.Engine.Diagnostics.LogLevel l, string m) => lines.Add(m);
@@ -206,6 +206,4 @@ public sealed class ControllerTests : IDisposable
         Assert.InRange(moved.Z, 4.8f, 5.2f);
         Assert.Equal(0f, C.Transform.Position.Y);
     }
-
-    private Spectator MakeSpectator(Vector3 at) => TestSpectators.Make(_w.World, _w.Level.Object, at);
 }

@@ -1,9 +1,8 @@
-using System.Numerics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 
@@ -55,7 +54,7 @@ public sealed class GamepadTests
         var c = game.Player;
         Press(game, GamepadButton.South); // off the start screen first
         game.Step(10);
-        var spectator = TestSpectators.Make(game.World, game.Level.Object, c.Transform.Position + new Vector3(1.5f, 0f, 3f));
+        var spectator = TestSpectators.Swing(game, game.PlayerUnits + 3f);
         game.Pointer.SetGamepad(GamepadButton.South, true);
         game.Step(1);
         c.SetRotationState(spectator);

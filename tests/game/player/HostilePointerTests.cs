@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Game.Content;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 

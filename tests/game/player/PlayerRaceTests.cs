@@ -7,7 +7,7 @@ using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 
@@ -119,9 +119,8 @@ public sealed class PlayerRaceTests : IDisposable
     public void Finishing_in_fever_ends_it_with_one_heavy_pulse_and_the_runner_idle()
     {
         Start();
-        for (int i = 0; i < 10; i++) Controller.AddSpeedUp();
-        _g.Step(2);
-        Assert.Equal(PlayerState.Fever, C.state);
+        _g.StartFever();
+        _g.Step();
         Assert.True(C.feverCollider!.ActiveSelf);
         int heavy = Heavy();
 
@@ -200,5 +199,5 @@ public sealed class PlayerRaceTests : IDisposable
     }
 
     private Spectator MakeSpectator() =>
-        TestSpectators.Make(_g.World, Level.currentLevel!.Object, C.Transform.Position + new Vector3(2.5f, 0f, 1f));
+        TestSpectators.Swing(_g, _g.PlayerUnits + 1f);
 }

@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Input;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;
 

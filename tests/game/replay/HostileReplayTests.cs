@@ -1,3 +1,4 @@
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
@@ -5,7 +6,6 @@ using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Tests.Engine.Storage;
 
 namespace RoadsideRush.Tests.Game.Replay;
 

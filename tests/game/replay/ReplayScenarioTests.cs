@@ -1,3 +1,4 @@
+using RoadsideRush.Tests.Fixtures;
 using System.Globalization;
 using System.Text;
 using RoadsideRush.Engine.Scene;
@@ -8,7 +9,6 @@ using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Replay;
 

@@ -1,10 +1,10 @@
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Replay;
 

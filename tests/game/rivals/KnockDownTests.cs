@@ -4,7 +4,7 @@ using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Engine.Maths;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 
@@ -19,12 +19,6 @@ public class KnockDownTests
         race.World.Spawn(body);
         return body;
     }
-
-    private static bool Down(EnemyRun r) => !r.pathFollower.Enabled && r.ragdollOn.IsRagdoll;
-
-    /// <summary>Puts the rival <paramref name="lead"/> units ahead of the player (negative: behind), where it stands.</summary>
-    private static void PlaceRival(GameFixture race, EnemyRun r, float lead) =>
-        r.pathFollower.percent = race.Player.pathFollower.percent + lead / TestLevels.StraightLength;
 
     [Fact]
     public void A_rival_hit_by_a_body_goes_limp_and_is_thrown_away_from_it()
@@ -54,7 +48,7 @@ public class KnockDownTests
         var rest = torso.Transform.Position;
         Assert.True(rest.Y < 0.4f, $"lying: {rest}");
         Assert.True(Vector3.Dot(rest - hitAt, Vector3.Normalize(away)) > 4f, $"thrown away: {rest - hitAt}");
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
         Assert.Equal(Level.GetCurrentBotPos(r.Object).ToString(), r.canvas!.text.Text);
         // Its label floats over the body, not over the spot where it was hit.
         var label = r.canvas.Transform.Position;
@@ -74,21 +68,21 @@ public class KnockDownTests
         race.StepSeconds(2f);
 
         // The player far ahead but still in the first 30 %: down.
-        race.MovePlayer(0.28);
+        race.PlacePlayer(0.28f * race.FinishUnits);
         race.StepSeconds(0.5f);
         Assert.True(GameCore.GetPercentOfLevel() < 0.3f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
 
         // In the middle, trailing by 3 (by 4.5 as the player runs on): down.
-        race.MovePlayer(0.5);
-        PlaceRival(race, r, -3f);
+        race.PlacePlayer(0.5f * race.FinishUnits);
+        race.PlaceRival(r, race.PlayerUnits - 3f);
         race.StepSeconds(0.3f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
 
         // Trailing by 6 or more: up, back on its follower with its collider, running on the catch-up boost.
-        PlaceRival(race, r, -7f);
+        race.PlaceRival(r, race.PlayerUnits - 7f);
         race.Step(2);
-        Assert.False(Down(r));
+        Assert.False(GameFixture.IsDown(r));
         Assert.True(r.pathFollower.Enabled);
         Assert.True(r.characterController.Enabled);
         Assert.True(r.animator.Enabled);
@@ -107,9 +101,9 @@ public class KnockDownTests
         using var race = GameFixture.Straight(rivals: 2);
         race.PressStart();
         race.StepSeconds(1f);
-        race.MovePlayer(0.5);
+        race.PlacePlayer(0.5f * race.FinishUnits);
         var r = race.Rivals[0];
-        PlaceRival(race, r, 1f);
+        race.PlaceRival(r, race.PlayerUnits + 1f);
         race.Step(2);
         var torso = r.Object.GetComponentInChildren<FigureRig>()!.RagdollParts.Torso;
         double hitPercent = r.pathFollower.percent;
@@ -145,15 +139,15 @@ public class KnockDownTests
         using var race = GameFixture.Straight(rivals: 2);
         race.PressStart();
         race.StepSeconds(1f);
-        race.MovePlayer(0.87);
+        race.PlacePlayer(0.87f * race.FinishUnits);
         var r = race.Rivals[0];
-        PlaceRival(race, r, 1f);
+        race.PlaceRival(r, race.PlayerUnits + 1f);
         race.Step(1);
         r.BodyHited(BodyBehind(race, r));
         // The player runs on past it toward the line.
         race.StepSeconds(3.5f);
         Assert.True(GameCore.TrackGap(race.Player.pathFollower, r.pathFollower) < -6f);
-        Assert.True(Down(r));
+        Assert.True(GameFixture.IsDown(r));
         Assert.Equal(EnemyState.Run, r.state);
     }
 
@@ -165,7 +159,7 @@ public class KnockDownTests
         race.StepSeconds(1f);
         var r = race.Rivals[0];
         // Standing in the finish volume (its collider switched off there reads as leaving it).
-        r.pathFollower.percent = Finish.instance!.follower.startPosition;
+        race.PlaceRival(r, race.FinishUnits);
         race.Step(2);
         r.BodyHited(BodyBehind(race, r));
         race.StepSeconds(1f);

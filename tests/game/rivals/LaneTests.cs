@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Rivals;
 

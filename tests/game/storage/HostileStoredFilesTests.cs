@@ -4,7 +4,7 @@ using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 using static RoadsideRush.Tests.Game.Storage.HostileStoredFiles;
 
 namespace RoadsideRush.Tests.Game.Storage;

@@ -1,6 +1,5 @@
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Storage;
-using RoadsideRush.Tests.Engine.Storage;
-using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Storage;
 

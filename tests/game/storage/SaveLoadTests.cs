@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Storage;
 

@@ -1,5 +1,5 @@
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Storage;
 

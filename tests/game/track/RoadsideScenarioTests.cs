@@ -6,7 +6,7 @@ using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Game.Track;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Track;
 
@@ -22,8 +22,7 @@ public class RoadsideScenarioTests
               "startStatPos": 0.0, "finishPercent": 0.7, "podiumSpots": 5, "rivals": [{{rivals}}],
               "scenery": { "trees": 0, "flags": 0, "stands": 0 }{{roadside}} }
             """;
-        Assert.True(LevelLoader.TryParse("roadside.json", json, out var level, out var error), error);
-        return new GameFixture(new GameOptions { Levels = [new LevelTemplate(level!)] });
+        return GameFixture.FromJson(json);
     }
 
     private static Controller Player => Controller.instance!;
@@ -33,13 +32,6 @@ public class RoadsideScenarioTests
         var list = new List<T>();
         g.Manager.Level!.Object.GetComponentsInChildren(list, includeInactive: true);
         return list;
-    }
-
-    private static void StartFever(GameFixture g)
-    {
-        for (int i = 0; i < 10; i++) Player.speedController.AddSpeedUps();
-        g.Step();
-        Assert.Equal(PlayerState.Fever, Player.state);
     }
 
     [Theory]
@@ -109,7 +101,7 @@ public class RoadsideScenarioTests
         var obstacle = All<ObstaclesTrigger>(g).Single();
         var root = obstacle.Object;
         g.Tap(g.UI.startGameButton);
-        StartFever(g);
+        g.StartFever();
         Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.22, 5));
         Assert.Equal(14f, Player.speedController.GetSpeed());
         Assert.Equal(5f, Player.speedController.speed);
@@ -158,7 +150,7 @@ public class RoadsideScenarioTests
 
         // Back to the start, the player held there; the rival, soon more than 2 ahead, always dodges
         // to the other side, unless the obstacle is gone.
-        Player.pathFollower.percent = 0;
+        g.PlacePlayer(0f);
         Player.speedController.speed = 0f;
         rival.Enabled = true;
         float least = rival.x_pos;
@@ -211,7 +203,7 @@ public class RoadsideScenarioTests
         Assert.True(g.WaitUntil(() => GameRoadsideGap(rival) > 3f, 5));
         Player.speedController.speed = 5f;
         Assert.False(rival.ragdollOn.IsRagdoll);
-        StartFever(g);
+        g.StartFever();
         Assert.True(g.WaitUntil(() => rival.ragdollOn.IsRagdoll, 2), "the fever volume never caught the rival");
         Assert.False(rival.pathFollower.Enabled);
         var hitAt = rival.Transform.Position;
@@ -251,7 +243,7 @@ public class RoadsideScenarioTests
             // Outside fever the player only brushes the first cone: no push, no line.
             Assert.True(g.WaitUntil(() => Player.pathFollower.percent > 0.1, 5));
             Assert.DoesNotContain("Info:cone", lines);
-            StartFever(g);
+            g.StartFever();
             var start = cones[1].Transform.Position;
             Assert.True(g.WaitUntil(() => lines.Contains("Info:cone"), 5), "no cone line");
             g.StepSeconds(0.2);
@@ -284,12 +276,12 @@ public class RoadsideScenarioTests
         Assert.False(Shown(people[2], 5));
 
         // More than 3 behind the player: hidden, pose kept; the far one is near now.
-        Player.pathFollower.percent = 0.25;
+        g.PlacePlayer(25f);
         g.Step(2);
         Assert.All(people[..2], p => { Assert.False(Shown(p, 3)); Assert.Equal(3, Pose(p)); });
         Assert.True(Shown(people[2], 5));
         // Back within 3 behind: shown again.
-        Player.pathFollower.percent = 0.125;
+        g.PlacePlayer(12.5f);
         g.Step(2);
         Assert.True(Shown(people[0], 3) && Shown(people[1], 3));
     }
@@ -355,8 +347,7 @@ public class RoadsideScenarioTests
         var person = All<People>(g).Single();
         g.Tap(g.UI.startGameButton);
         // Grab the swing spectator and let go.
-        Player.pathFollower.percent = 0.185;
-        Player.pathFollower.offset = new Vector2(1.4f, 0f);
+        g.PlacePlayer(18.5f, 1.4f);
         g.Step(2);
         g.Pointer.Set(true, new Vector2(270, 700));
         Assert.True(g.WaitUntil(() => Player.rotationBody != null, 3), "never grabbed");

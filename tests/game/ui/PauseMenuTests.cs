@@ -5,7 +5,7 @@ using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Ui;
 

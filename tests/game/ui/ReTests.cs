@@ -1,7 +1,7 @@
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Ui;
 

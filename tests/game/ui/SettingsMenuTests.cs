@@ -6,7 +6,7 @@ using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Ui;
 

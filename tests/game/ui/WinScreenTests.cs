@@ -1,7 +1,7 @@
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Storage;
-using RoadsideRush.Tests.Game.Flow;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Ui;
 
