@@ -11,6 +11,7 @@ var benchmarks = new IBenchmark[]
     new SyntheticSceneBenchmark(),
     new RagdollBenchmark(),
     new WindowBenchmark(),
+    new ReleaseBenchmark(),
 };
 
 var report = new Report(Console.Out);

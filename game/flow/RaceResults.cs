@@ -34,6 +34,9 @@ public static class RaceClock
     /// <summary>Raised once per race when the win or loss is decided.</summary>
     public static event Action<RaceResult>? RaceFinished;
 
+    /// <summary>True once a race has started since the last <see cref="Reset"/>.</summary>
+    public static bool HasStarted => !double.IsNaN(_startedAt);
+
     /// <summary>Races decided since the last <see cref="Reset"/>.</summary>
     public static int Count { get; private set; }
 
