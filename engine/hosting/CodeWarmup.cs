@@ -16,7 +16,7 @@ public static class CodeWarmup
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts the warm-up thread; null (nothing done) where code is not compiled at run time.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native compiler takes IsDynamicCodeCompiled as false and leaves the warm-up out; a JIT build is not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native compiler takes IsDynamicCodeCompiled as false and leaves the warm-up out; a trimmed JIT build (Windows) warms what the trimmer kept.")]
     public static Thread? Start(params Assembly[] assemblies)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
