@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.ExceptionServices;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
@@ -21,12 +22,21 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The game's version (Version in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Version)
+        {
+            Console.Out.WriteLine($"Roadside Rush {Version}");
             return ExitOk;
         }
         if (!parsed.Ok)

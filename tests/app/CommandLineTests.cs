@@ -80,16 +80,32 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_goes_to_standard_output_with_status_0()
+    {
+        var (code, output) = MainOut("--version");
+
+        Assert.Equal(0, code);
+        // The version set for the whole build, and nothing else (no commit, no help).
+        Assert.Matches(@"^Roadside Rush \d+\.\d+\.\d+\r?\n$", output);
+        Assert.False(CommandLine.Parse(["--version=1"]).Ok);
+    }
+
+    [Fact]
     public void Help_goes_to_standard_output_with_status_0()
+    {
+        var (code, output) = MainOut("--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot FILE", output);
+        Assert.Contains("--version", output);
+    }
+
+    private static (int Code, string Output) MainOut(params string[] args)
     {
         var output = new StringWriter();
         var oldOut = Console.Out;
         Console.SetOut(output);
-        int code;
-        try { code = Program.Main(new[] { "--help" }); }
+        try { return (Program.Main(args), output.ToString()); }
         finally { Console.SetOut(oldOut); }
-
-        Assert.Equal(0, code);
-        Assert.Contains("--screenshot FILE", output.ToString());
     }
 }
