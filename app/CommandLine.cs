@@ -22,14 +22,15 @@ public static class CommandLine
           --replay FILE       play a recorded race (with --headless: print its race line)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
+          --version           print the game's version
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
         and confirms, Esc pauses, F11 full screen, M mutes, V switches the haptic cues.
         """;
 
-    /// <summary>The outcome: options, a request for help, or an error message (one line).</summary>
-    public readonly record struct Result(AppOptions? Options, bool Help, string? Error)
+    /// <summary>The outcome: options, a request for help or for the version, or an error message (one line).</summary>
+    public readonly record struct Result(AppOptions? Options, bool Help, string? Error, bool Version = false)
     {
         public bool Ok => Options != null;
     }
@@ -53,6 +54,8 @@ public static class CommandLine
             {
                 case "-h" or "--help" when inline == null:
                     return new Result(null, true, null);
+                case "--version" when inline == null:
+                    return new Result(null, false, null, Version: true);
                 case "--headless" when inline == null:
                     o = o with { Headless = true };
                     break;
@@ -68,7 +71,7 @@ public static class CommandLine
                 case "--verbose" when inline == null:
                     o = o with { Verbose = true };
                     break;
-                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help":
+                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help" or "--version":
                     return Fail($"option {name} takes no value");
                 case "--multisample":
                 {

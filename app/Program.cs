@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
@@ -26,12 +28,21 @@ public static class Program
     public const string HeadlessWaitNote =
         "RoadsideRush: headless, the game waits on the start screen for a player to press start; --autoplay plays, --seconds S stops it";
 
+    /// <summary>The game's version (Version in Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
         if (parsed.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Version)
+        {
+            Console.Out.WriteLine($"Roadside Rush {Version}");
             return ExitOk;
         }
         if (!parsed.Ok)
@@ -66,12 +77,17 @@ public static class Program
         // Every race is recorded; the records are read before the start screen shows the best time.
         RaceRecords.Current = RaceRecords.Load(RaceRecords.DefaultPath);
         RaceRecorder.Install();
+        var window = options.Headless ? null : new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        ExceptionDispatchInfo? windowFailure = null;
         try
         {
-            GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
+            var gameOptions = new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev };
+            if (window == null) GameScene.Build(world, gameOptions);
+            else windowFailure = BuildWhileTheWindowOpens(window, world, gameOptions);
         }
         catch (InvalidOperationException e)
         {
+            window?.Dispose();
             Console.Error.WriteLine($"RoadsideRush: {e.Message}");
             RaceRecorder.Uninstall();
             Log.CloseFile();
@@ -96,7 +112,7 @@ public static class Program
                 new HeadlessHost().Run(world, options.Seconds);
                 return ExitOk;
             }
-            return RunWindow(world, options);
+            return RunWindow(world, options, window!, windowFailure);
         }
         finally
         {
@@ -112,24 +128,53 @@ public static class Program
         }
     }
 
-    private static int RunWindow(World world, AppOptions options)
+    /// <summary>
+    /// Builds the game scene on a worker thread while the window opens on this one (its library
+    /// wants the main thread): the display's driver takes a good part of the start. A window that
+    /// cannot open is reported when it is run, after any fault of the build.
+    /// </summary>
+    private static ExceptionDispatchInfo? BuildWhileTheWindowOpens(WindowHost window, World world, GameOptions gameOptions)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        var build = Task.Run(() => GameScene.Build(world, gameOptions));
+        ExceptionDispatchInfo? failure = null;
+        try { window.Open(); }
+        catch (InvalidOperationException e) { failure = ExceptionDispatchInfo.Capture(e); }
+        build.GetAwaiter().GetResult();
+        return failure;
+    }
+
+    private static int RunWindow(World world, AppOptions options, WindowHost host, ExceptionDispatchInfo? openFailure)
+    {
+        using var owned = host;
         // WATCH plays the race just run with its own frame times.
         host.FrameDriver = (w, dt) => { if (ReplayWatch.Playing) ReplayWatch.WindowFrame(w); else w.RunFrame(dt); };
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
+        // The longest frame of the first race, from the tap that starts it to its result, and the
+        // longest time a frame of it spent compiling code on first use (none in the native build).
+        double firstRaceMax = 0, firstRaceCompileMax = 0;
+        bool firstRaceOver = false;
+        host.AfterFrame += () =>
+        {
+            if (firstRaceOver || !RaceClock.HasStarted) return;
+            firstRaceMax = Math.Max(firstRaceMax, host.LastFrameWorkMilliseconds);
+            firstRaceCompileMax = Math.Max(firstRaceCompileMax, host.LastFrameCompileMilliseconds);
+            firstRaceOver = RaceClock.Count > 0;
+        };
         try
         {
+            openFailure?.Throw();
             host.Run(world, options.Seconds);
             // How smooth the run was, for the log (and anyone tuning the drawing): the frames' work
             // (logic and drawing, without the wait that holds the rate) on average and at the 99th
-            // percentile, and the median drawing time.
+            // percentile, the median drawing time, how soon the first frame was drawn, and the
+            // longest frame of the first race when one was run to its result.
             if (host.FrameWork.Count > 0)
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing)"));
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame drawn {host.FirstFrameMilliseconds:F0} ms after launch"));
+                if (firstRaceOver) Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first race: longest frame {firstRaceMax:F1} ms, compiling code at most {firstRaceCompileMax:F1} ms of a frame"));
             }
             return ExitOk;
         }

@@ -13,6 +13,7 @@ var benchmarks = new IBenchmark[]
     new RagdollBenchmark(),
     new LevelCheckBenchmark(),
     new WindowBenchmark(),
+    new ReleaseBenchmark(),
 };
 
 var report = new Report(Console.Out);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -25,111 +24,40 @@ public sealed partial class WindowBenchmark : IBenchmark
     {
         string? app = FindApp();
         if (app == null) { Console.Error.WriteLine("window: the app is not built (dotnet build -c Release)"); return; }
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        if (!display && FindOnPath("xvfb-run") == null) { Console.Error.WriteLine("window: no display and no xvfb-run"); return; }
+        if (!GameLaunch.CanShowWindow) { Console.Error.WriteLine("window: no display and no xvfb-run"); return; }
 
-        var starts = new List<double>();
-        for (int i = 0; i < 3; i++)
-            if (Launch(app, display, "--seconds", "1") is { } log && FirstFrame().Match(log) is { Success: true } m)
-                starts.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-        if (starts.Count > 0)
-        {
-            starts.Sort();
-            report.Add("startup.first.frame", starts[starts.Count / 2], "ms");
-        }
+        if (GameLaunch.FirstFrameMedian(Name, app, 3) is double first) report.Add("startup.first.frame", first, "ms");
 
-        if (Launch(app, display, "--seconds", "15", "--autoplay", "--seed", "1", "--no-frame-cap") is { } fast && ExitLine().Match(fast) is { Success: true } f)
+        if (GameLaunch.Log(Name, app, "--seconds", "15", "--autoplay", "--seed", "1", "--no-frame-cap") is { } fast && ExitLine().Match(fast) is { Success: true } f)
         {
             report.Add("window.frame.p99", Number(f, 3), "ms");
             report.Add("window.draw.median", Number(f, 4), "ms");
         }
         // The level changes in a window of the bench's own (a process of its own, see WindowLevelChange).
-        foreach (var line in Run(display, typeof(WindowBenchmark).Assembly.Location, WindowLevelChange.Argument))
+        foreach (var line in GameLaunch.Output(Name, typeof(WindowBenchmark).Assembly.Location, WindowLevelChange.Argument))
         {
             var parts = line.Split(' ');
             if (parts.Length == 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) report.Add(parts[0], v, parts[2]);
         }
-        if (Launch(app, display, "--seconds", CappedSeconds.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "1") is { } capped && ExitLine().Match(capped) is { Success: true } c)
+        if (GameLaunch.Log(Name, app, "--seconds", CappedSeconds.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "1") is { } capped && ExitLine().Match(capped) is { Success: true } c)
         {
             report.Add("window.capped.fps", Number(c, 1) / CappedSeconds, "fps");
             report.Add("window.capped.frame.p99", Number(c, 3), "ms");
         }
     }
 
-    [GeneratedRegex(@"window: first frame drawn (\d+) ms after launch")]
-    private static partial Regex FirstFrame();
 
     [GeneratedRegex(@"window: (\d+) frames, ([\d.]+) ms a frame, p99 ([\d.]+) ms \(([\d.]+) ms drawing\)")]
     private static partial Regex ExitLine();
 
     private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    /// <summary>Runs a .NET program under the display; its standard output lines, none when it failed.</summary>
-    private static string[] Run(bool display, string dll, params string[] args)
-    {
-        using var p = Process.Start(StartInfo(display, dll, args))!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(entireProcessTree: true); return []; }
-        if (p.ExitCode == 0) return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Console.Error.WriteLine($"window: {Path.GetFileName(dll)} failed ({p.ExitCode}): {errors.Result.Trim()}");
-        return [];
-    }
-
-    private static ProcessStartInfo StartInfo(bool display, string dll, IEnumerable<string> args)
-    {
-        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (display) psi.FileName = "dotnet";
-        else
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
-
-    /// <summary>Runs the app with <paramref name="args"/> in a fresh data folder; its log, or null when it failed.</summary>
-    private static string? Launch(string app, bool display, params string[] args)
-    {
-        string dir = Directory.CreateTempSubdirectory("rr-bench-window-").FullName;
-        try
-        {
-            using var p = Process.Start(StartInfo(display, app, [.. args, "--data-dir", dir]))!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); return null; }
-            string log = Path.Combine(dir, "game.log");
-            if (p.ExitCode != 0 || !File.Exists(log))
-            {
-                Console.Error.WriteLine($"window: the game failed ({p.ExitCode}): {errors.Result.Trim()}");
-                return null;
-            }
-            return File.ReadAllText(log);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>The built app next to this bench in the source tree (app/bin/Release/net10.0), or null.</summary>
     private static string? FindApp()
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "RoadsideRush.slnx"))) continue;
-            string app = Path.Combine(d.FullName, "app", "bin", "Release", "net10.0", "RoadsideRush.dll");
-            return File.Exists(app) ? app : null;
-        }
-        return null;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
+        string? root = GameLaunch.SourceRoot();
+        if (root == null) return null;
+        string app = Path.Combine(root, "app", "bin", "Release", "net10.0", "RoadsideRush.dll");
+        return File.Exists(app) ? app : null;
     }
 }

@@ -1,16 +1,23 @@
 #!/usr/bin/env bash
-# Checks that the Linux release runs on a machine without .NET: publishes it, copies it into an
-# empty root that holds only the C and C++ runtime libraries it links to (no .NET, no shell), and
-# plays a headless autoplayed minute there with an empty environment. Needs root (chroot).
-# Usage: build/check-release-linux.sh [seconds]
+# Checks that the Linux release runs on a machine without .NET: publishes it (or unpacks the
+# release file made by build/release.sh), copies it into an empty root that holds only the C
+# runtime libraries it links to (no .NET, no shell), and plays a headless autoplayed minute there
+# with an empty environment. Needs root (chroot).
+# Usage: build/check-release-linux.sh [SECONDS] [RELEASE.tar.gz]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-60}"
+release="${2:-}"
 out="$(mktemp -d)"
 root="$(mktemp -d)"
 trap 'umount "$root/proc" 2>/dev/null || true; rm -rf "$out" "$root"' EXIT
 
-dotnet publish app -c Release -r linux-x64 -o "$out" >/dev/null
+if [ -n "$release" ]; then
+    tar -C "$out" --strip-components=1 -xzf "$release"
+else
+    dotnet publish app -c Release -r linux-x64 -o "$out" >/dev/null
+fi
+echo "the release folder: $(du -sk "$out" | cut -f1) KiB; the executable links: $(ldd "$out/RoadsideRush" | awk '{ print $1 }' | tr '\n' ' ')"
 
 mkdir -p "$root/game" "$root/tmp/h" "$root/proc" "$root/dev" "$root/lib64" "$root/lib/x86_64-linux-gnu"
 cp -r "$out/." "$root/game/"

@@ -19,6 +19,29 @@ public static class FontLocator
     /// </summary>
     public static string? FindBoldSans()
     {
+        Task<string?>? started;
+        lock (Gate)
+        {
+            started = _started;
+            _started = null;
+        }
+        return started != null ? started.GetAwaiter().GetResult() : Look();
+    }
+
+    /// <summary>
+    /// Starts <see cref="FindBoldSans"/> on a worker thread, so that its answer (fontconfig's
+    /// process takes a while to start) is ready by the time the window first needs the font.
+    /// </summary>
+    public static void StartLooking()
+    {
+        lock (Gate) _started ??= Task.Run(Look);
+    }
+
+    private static readonly object Gate = new();
+    private static Task<string?>? _started;
+
+    private static string? Look()
+    {
         var fromFc = AskFontconfig();
         if (fromFc != null) return fromFc;
         foreach (var f in KnownFiles) if (File.Exists(f)) return f;

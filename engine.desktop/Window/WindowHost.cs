@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Desktop.Audio;
@@ -96,6 +97,12 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Each frame's work, game logic plus drawing and presenting (the wait that holds the frame rate left out), since the window opened.</summary>
     public FrameTimes FrameWork { get; } = new();
 
+    /// <summary>The last frame's work as <see cref="FrameWork"/> counts it, ms (read it in <see cref="AfterFrame"/>).</summary>
+    public double LastFrameWorkMilliseconds { get; private set; }
+
+    /// <summary>Of <see cref="LastFrameWorkMilliseconds"/>, the time this thread spent compiling code on first use, ms (0 in the native build).</summary>
+    public double LastFrameCompileMilliseconds { get; private set; }
+
     /// <summary>Each frame's drawing and presenting since the window opened.</summary>
     public FrameTimes Drawing { get; } = new();
 
@@ -131,6 +138,7 @@ public sealed class WindowHost : IHost, IDisposable
         if (_open) return;
         // Asked before the window library: it cannot say that the display is missing, it crashes.
         if (XDisplay.Problem() is string problem) throw new InvalidOperationException(problem);
+        FontLocator.StartLooking(); // meanwhile: the driver takes a while to open the window
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string? renderer = OpenWindow();
         _open = true;
@@ -205,6 +213,7 @@ public sealed class WindowHost : IHost, IDisposable
 
             // The frame time is the time since the previous frame started; the first has none yet.
             long t0 = Stopwatch.GetTimestamp();
+            TimeSpan compiled0 = JitInfo.GetCompilationTime(currentThread: true);
             float dt = first ? 1f / DefaultFrameRate : (float)((t0 - lastStart) / (double)Stopwatch.Frequency);
             lastStart = t0;
             first = false;
@@ -220,7 +229,9 @@ public sealed class WindowHost : IHost, IDisposable
             _frameTicks += t1 - t0;
             _drawTicks += t2 - t1;
             _measuredFrames++;
-            FrameWork.Add((t2 - t0) * 1000.0 / Stopwatch.Frequency);
+            LastFrameWorkMilliseconds = (t2 - t0) * 1000.0 / Stopwatch.Frequency;
+            LastFrameCompileMilliseconds = (JitInfo.GetCompilationTime(currentThread: true) - compiled0).TotalMilliseconds;
+            FrameWork.Add(LastFrameWorkMilliseconds);
             Drawing.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
             if (FirstFrameMilliseconds == 0) FirstFrameMilliseconds = SinceProcessStart();
             ran += Math.Min(dt, GameTime.MaxFrameTime);

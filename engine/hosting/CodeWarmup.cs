@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,19 +8,24 @@ namespace RoadsideRush.Engine.Hosting;
 /// Compiles the methods of the given assemblies on a background thread of low priority, so that
 /// code first run in the middle of play (the first level change, the first finish) does not make
 /// that frame wait for the compiler. Generic methods, which need their type arguments, are left
-/// to compile when first called.
+/// to compile when first called. Only where code is compiled at run time: the natively compiled
+/// release has nothing to warm, and leaves the warm-up (and its reflection) out.
 /// </summary>
 public static class CodeWarmup
 {
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static Thread Start(params Assembly[] assemblies)
+    /// <summary>Starts the warm-up thread; null (nothing done) where code is not compiled at run time.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native compiler takes IsDynamicCodeCompiled as false and leaves the warm-up out; a trimmed JIT build (Windows) warms what the trimmer kept.")]
+    public static Thread? Start(params Assembly[] assemblies)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
         var thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         thread.Start();
         return thread;
     }
 
+    [RequiresUnreferencedCode("walks every type and method of the assemblies")]
     private static void Compile(Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)

@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.ComponentModel;
 
 namespace RoadsideRush.Engine.Scene;
 
-/// <summary>Which hooks a component class overrides; found once per class so dispatch skips the rest.</summary>
+/// <summary>Which hooks a component class overrides, so dispatch skips the rest.</summary>
 [Flags]
-internal enum HookMask
+public enum HookMask
 {
     None = 0,
     Frame = 1,
@@ -14,29 +14,25 @@ internal enum HookMask
     TriggerEntered = 8,
     TriggerLeft = 16,
     MoverTouched = 32,
+    All = Frame | PhysicsStep | FirstFrame | TriggerEntered | TriggerLeft | MoverTouched,
 }
 
-internal static class HookMasks
+/// <summary>
+/// The hooks of each component class, found at build: code generated into every project of the
+/// game (engine.generators) registers its classes when the assembly loads. Nothing is looked up
+/// at run time.
+/// </summary>
+public static class HookMasks
 {
-    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+    private static readonly ConcurrentDictionary<Type, HookMask> Known = new();
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Find);
+    /// <summary>Called by the generated code: <paramref name="type"/> overrides the hooks in <paramref name="mask"/>.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public static void Register(Type type, HookMask mask) => Known[type] = mask;
 
-    private static HookMask Find(Type type)
-    {
-        HookMask mask = HookMask.None;
-        if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
-        if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
-        if (Overrides(type, "OnFirstFrame")) mask |= HookMask.FirstFrame;
-        if (Overrides(type, "OnTriggerEntered")) mask |= HookMask.TriggerEntered;
-        if (Overrides(type, "OnTriggerLeft")) mask |= HookMask.TriggerLeft;
-        if (Overrides(type, "OnMoverTouched")) mask |= HookMask.MoverTouched;
-        return mask;
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
-    }
+    /// <summary>
+    /// The hooks of <paramref name="type"/>; every hook for a class the generated code could not
+    /// name (a private nested class): calling a hook it does not override does nothing.
+    /// </summary>
+    public static HookMask For(Type type) => Known.TryGetValue(type, out HookMask mask) ? mask : HookMask.All;
 }

@@ -40,6 +40,9 @@ public static class RaceClock
     /// <summary>A race has started and the player has not yet crossed the line.</summary>
     public static bool Running => !double.IsNaN(_startedAt) && double.IsNaN(_finishedAt);
 
+    /// <summary>True once a race has started since the last <see cref="Reset"/>.</summary>
+    public static bool HasStarted => !double.IsNaN(_startedAt);
+
     /// <summary>Races decided since the last <see cref="Reset"/>.</summary>
     public static int Count { get; private set; }
 

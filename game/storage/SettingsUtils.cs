@@ -46,7 +46,7 @@ public static class SettingsUtils
             SaveFailures.Failed(path, $"could not save {dataKey}: cannot create '{StoragePath}': {e.Message.ReplaceLineEndings(" ")}");
             return false;
         }
-        if (JsonFiles.Save(path, data, out string error))
+        if (JsonFiles.Save(path, data, StoredRecords.Format, out string error))
         {
             SaveFailures.Succeeded(path);
             return true;
@@ -72,7 +72,7 @@ public static class SettingsUtils
     public static JsonLoadStatus TryLoad<T>(string dataKey, out T? data, out bool keptAside) where T : class
     {
         string path = FilePath(dataKey);
-        JsonLoadStatus status = JsonFiles.Load(path, out data, out string problem, requireAllMembers: true);
+        JsonLoadStatus status = JsonFiles.Load(path, StoredRecords.Format, out data, out string problem, requireAllMembers: true);
         keptAside = true;
         if (status == JsonLoadStatus.Broken)
         {

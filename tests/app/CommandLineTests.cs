@@ -115,11 +115,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_version_goes_to_standard_output_with_status_0()
+    {
+        var (code, output, _) = RunMain(["--version"]);
+
+        Assert.Equal(0, code);
+        // The version set for the whole build, and nothing else (no commit, no help).
+        Assert.Matches(@"^Roadside Rush \d+\.\d+\.\d+\r?\n$", output);
+        Assert.False(CommandLine.Parse(["--version=1"]).Ok);
+    }
+
+    [Fact]
     public void Help_goes_to_standard_output_with_status_0()
     {
         var (code, output, _) = RunMain(["--help"]);
 
         Assert.Equal(0, code);
         Assert.Contains("--screenshot FILE", output);
+        Assert.Contains("--version", output);
     }
 }

@@ -1,9 +1,16 @@
+using System.Text.Json.Serialization;
 using RoadsideRush.Engine.Storage;
 
 namespace RoadsideRush.Tests.Engine.Storage;
 
-public sealed class JsonFilesTests
+public sealed partial class JsonFilesTests
 {
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Record))]
+    internal sealed partial class Metadata : JsonSerializerContext;
+
+    private static readonly JsonRecordFormat Format = new(Metadata.Default);
+
     public abstract class Versioned { public int version = 2; }
 
     public class Middle : Versioned { public string name = "n"; }
@@ -19,7 +26,7 @@ public sealed class JsonFilesTests
     [Fact]
     public void Records_are_compact_with_base_members_first()
     {
-        Assert.Equal("""{"version":2,"name":"n","Property":5,"count":3,"on":true}""", JsonFiles.Serialize(new Record()));
+        Assert.Equal("""{"version":2,"name":"n","Property":5,"count":3,"on":true}""", JsonFiles.Serialize(new Record(), Format));
     }
 
     [Theory]
@@ -39,7 +46,7 @@ public sealed class JsonFilesTests
             string path = Path.Combine(dir, "r.json");
             if (content != null) File.WriteAllText(path, content);
 
-            JsonLoadStatus status = JsonFiles.Load(path, out Record? record, out string problem);
+            JsonLoadStatus status = JsonFiles.Load(path, Format, out Record? record, out string problem);
 
             Assert.Equal(expected, status);
             Assert.Equal(expected == JsonLoadStatus.Loaded, record != null);
