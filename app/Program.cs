@@ -8,7 +8,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Game.Flow;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Physics;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
