@@ -67,36 +67,9 @@ public static class ObstacleBuilder
             _ => (new Vector3(2f * w, 1.2f, 0.45f), 1.2f),
         };
 
-        // The hit zone, and the solid shape it flies with (off until then), on the root.
-        var hit = root.AddComponent<BoxCollider>();
-        hit.IsTrigger = true;
-        Fit(hit, upright, size, height);
-        var solid = root.AddComponent<BoxCollider>();
-        Fit(solid, upright, size, height);
-        solid.Enabled = false;
-        var body = root.AddComponent<Body>();
-        body.Mass = Mass;
-        body.Friction = 0.8f;
-        body.UseGravity = false;
-        body.Enabled = false;
-
-        var model = new SceneObject("model", root);
-        model.Transform.LocalRotation = upright;
-        model.AddComponent<MeshRenderer>().Set(RoadsideMeshes.For(entry.Kind, w), LevelTemplate.VertexColored);
-        var shadow = model.AddComponent<BlobShadow>();
-        shadow.Radius = MathF.Max(0.5f, w);
-        shadow.GroundHeight = 0f;
-
-        // What limp bodies and cones bump into until a runner hits the obstacle.
-        var disables = new List<Collider>();
-        if (entry.Kind != TypeOfTrap.Oil)
-        {
-            var stand = new SceneObject("stand", model);
-            var standBox = stand.AddComponent<BoxCollider>();
-            standBox.Size = new Vector3(2f * w, height * 0.8f, 0.2f);
-            standBox.Center = new Vector3(0f, height * 0.4f, 0f);
-            disables.Add(standBox);
-        }
+        var (solid, body) = HitAndFlight(root, upright, size, height);
+        var model = Model(root, upright, entry.Kind, w);
+        var disables = Stand(model, entry.Kind, w, height);
 
         var obstacle = new ObstaclesTrigger
         {
@@ -111,23 +84,70 @@ public static class ObstacleBuilder
         };
         root.AddComponent(obstacle);
 
-        if (entry.LookAhead > 0f && path.Length > 0f)
-        {
-            // The look-ahead zone: from the obstacle's front back along the track, a little wider than it.
-            // A sibling, not a child: it stays put when the obstacle tips or flies.
-            var zone = new SceneObject($"lookAhead{index}", parent);
-            var zoneFollower = zone.AddComponent<PathFollower>();
-            zoneFollower.trackPath = path;
-            zoneFollower.startPosition = Math.Max(0.0, entry.Percent - (0.5f + entry.LookAhead * 0.5f) / path.Length);
-            zoneFollower.offset = new Vector2(entry.Offset, 0f);
-            PlaceOnce(zoneFollower, path);
-            var box = zone.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(2f * (w + 0.6f), 1.6f, entry.LookAhead);
-            box.Center = new Vector3(0f, 0.8f, 0f);
-            zone.AddComponent(new Obst1_2_Trigger { follower = zoneFollower, parrent = obstacle });
-        }
+        if (entry.LookAhead > 0f && path.Length > 0f) LookAhead(parent, path, entry, index, obstacle);
         return obstacle;
+    }
+
+    // The hit zone, and the solid shape and body it flies with (off until then), on the root.
+    private static (BoxCollider Solid, Body Body) HitAndFlight(SceneObject root, Quaternion upright, Vector3 size, float height)
+    {
+        var hit = root.AddComponent<BoxCollider>();
+        hit.IsTrigger = true;
+        Fit(hit, upright, size, height);
+        var solid = root.AddComponent<BoxCollider>();
+        Fit(solid, upright, size, height);
+        solid.Enabled = false;
+        var body = root.AddComponent<Body>();
+        body.Mass = Mass;
+        body.Friction = 0.8f;
+        body.UseGravity = false;
+        body.Enabled = false;
+        return (solid, body);
+    }
+
+    // The model, turned upright inside the root, with its shadow.
+    private static SceneObject Model(SceneObject root, Quaternion upright, TypeOfTrap kind, float w)
+    {
+        var model = new SceneObject("model", root);
+        model.Transform.LocalRotation = upright;
+        model.AddComponent<MeshRenderer>().Set(RoadsideMeshes.For(kind, w), LevelTemplate.VertexColored);
+        var shadow = model.AddComponent<BlobShadow>();
+        shadow.Radius = MathF.Max(0.5f, w);
+        shadow.GroundHeight = 0f;
+        return model;
+    }
+
+    // What limp bodies and cones bump into until a runner hits the obstacle (none for an oil spill).
+    private static List<Collider> Stand(SceneObject model, TypeOfTrap kind, float w, float height)
+    {
+        var disables = new List<Collider>();
+        if (kind != TypeOfTrap.Oil)
+        {
+            var stand = new SceneObject("stand", model);
+            var standBox = stand.AddComponent<BoxCollider>();
+            standBox.Size = new Vector3(2f * w, height * 0.8f, 0.2f);
+            standBox.Center = new Vector3(0f, height * 0.4f, 0f);
+            disables.Add(standBox);
+        }
+        return disables;
+    }
+
+    // The look-ahead zone: from the obstacle's front back along the track, a little wider than it.
+    // A sibling, not a child: it stays put when the obstacle tips or flies.
+    private static void LookAhead(SceneObject parent, TrackPath path, ObstacleEntry entry, int index, ObstaclesTrigger obstacle)
+    {
+        float w = entry.Width;
+        var zone = new SceneObject($"lookAhead{index}", parent);
+        var zoneFollower = zone.AddComponent<PathFollower>();
+        zoneFollower.trackPath = path;
+        zoneFollower.startPosition = Math.Max(0.0, entry.Percent - (0.5f + entry.LookAhead * 0.5f) / path.Length);
+        zoneFollower.offset = new Vector2(entry.Offset, 0f);
+        PlaceOnce(zoneFollower, path);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f * (w + 0.6f), 1.6f, entry.LookAhead);
+        box.Center = new Vector3(0f, 0.8f, 0f);
+        zone.AddComponent(new Obst1_2_Trigger { follower = zoneFollower, parrent = obstacle });
     }
 
     /// <summary>

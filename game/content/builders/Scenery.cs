@@ -25,13 +25,22 @@ public static class Scenery
 
     public static Meshes Build(LevelFile level, TrackPath path, Vector3 podiumCentre)
     {
-        var s = level.Scenery;
-        var rng = new System.Random(s.Seed);
+        var rng = new System.Random(level.Scenery.Seed);
         var probe = new TrackProbe(path);
-        float hw = level.Track.HalfWidth;
-        float length = path.Length;
+        // The order of the steps is the order the seeded numbers are drawn in.
+        var trees = Trees(level, path, probe, podiumCentre, rng);
+        var fences = Fences(level, path, probe);
+        var flags = Flags(level, path, probe);
+        var stands = Stands(level, path, probe, rng);
+        var grass = Grass(level, path, probe, rng);
+        return new Meshes(trees?.ToMesh("trees"), fences, flags, stands, grass.ToMesh("grass"));
+    }
 
-        // Trees: some close to the road, most further out.
+    // Trees: some close to the road, most further out; null when none found room.
+    private static MeshBatch? Trees(LevelFile level, TrackPath path, TrackProbe probe, Vector3 podiumCentre, System.Random rng)
+    {
+        var s = level.Scenery;
+        float hw = level.Track.HalfWidth;
         var trees = new MeshBatch();
         int placed = 0;
         for (int attempt = 0; attempt < s.Trees * 8 && placed < s.Trees; attempt++)
@@ -46,8 +55,15 @@ public static class Scenery
             Tree(trees, at, size, rng);
             placed++;
         }
+        return placed > 0 ? trees : null;
+    }
 
-        // Fences along both sides from the start to just before the finish.
+    // Fences along both sides from the start to just before the finish.
+    private static Mesh? Fences(LevelFile level, TrackPath path, TrackProbe probe)
+    {
+        var s = level.Scenery;
+        float hw = level.Track.HalfWidth;
+        float length = path.Length;
         Mesh? fences = null;
         if (s.Fences)
         {
@@ -76,8 +92,14 @@ public static class Scenery
             }
             if (fb.VertexCount > 0) fences = fb.ToMesh("fences");
         }
+        return fences;
+    }
 
-        // Flags on poles, alternating sides, spread along the race.
+    // Flags on poles, alternating sides, spread along the race.
+    private static Mesh? Flags(LevelFile level, TrackPath path, TrackProbe probe)
+    {
+        var s = level.Scenery;
+        float hw = level.Track.HalfWidth;
         Mesh? flags = null;
         if (s.Flags > 0)
         {
@@ -96,8 +118,14 @@ public static class Scenery
             }
             if (fl.VertexCount > 0) flags = fl.ToMesh("flags");
         }
+        return flags;
+    }
 
-        // Grandstands: one near the start, the rest spread toward the finish.
+    // Grandstands: one near the start, the rest spread toward the finish.
+    private static Mesh? Stands(LevelFile level, TrackPath path, TrackProbe probe, System.Random rng)
+    {
+        var s = level.Scenery;
+        float hw = level.Track.HalfWidth;
         Mesh? stands = null;
         if (s.Stands > 0)
         {
@@ -114,8 +142,13 @@ public static class Scenery
             }
             if (sb.VertexCount > 0) stands = sb.ToMesh("stands");
         }
+        return stands;
+    }
 
-        // Grass patches: slightly darker and lighter spots that break up the ground.
+    // Grass patches: slightly darker and lighter spots that break up the ground.
+    private static MeshBatch Grass(LevelFile level, TrackPath path, TrackProbe probe, System.Random rng)
+    {
+        float hw = level.Track.HalfWidth;
         var grass = new MeshBatch();
         var g = level.Scenery.Ground;
         for (int i = 0; i < 160; i++)
@@ -134,8 +167,7 @@ public static class Scenery
             at.Y = 0.008f;
             grass.Quad(at - ax - az, at + ax - az, at + ax + az, at - ax + az, color);
         }
-
-        return new Meshes(placed > 0 ? trees.ToMesh("trees") : null, fences, flags, stands, grass.ToMesh("grass"));
+        return grass;
     }
 
     private static void Tree(MeshBatch b, Vector3 at, float size, System.Random rng)

@@ -64,72 +64,18 @@ public static class SpectatorBuilder
     {
         bool swing = entry.Kind == SpectatorType.Rotate;
         float side = entry.Side == Position.Left ? -1f : 1f;
-
-        // The stand: placed once on the track beside the road.
-        var stand = new SceneObject((swing ? "Swing" : "HighFive") + entry.Index, parent);
-        var follower = stand.AddComponent<PathFollower>();
-        follower.trackPath = path;
-        follower.startPosition = entry.At;
-        follower.offset = new Vector2(side * Distance, 0f);
-        follower.autoStart = false;
-
+        var follower = Stand(parent, path, entry, swing, side);
         // The body faces the road: its local z points at the centre line, x down the track.
-        var body = new SceneObject("body", stand);
+        var body = new SceneObject("body", follower.Object);
         body.Transform.LocalRotation = Rotations.Euler(0f, -90f * side, 0f);
-
         var animator = body.AddComponent<Animator>();
-        var shirt = entry.Color ?? (swing ? SwingShirts : HighFiveShirts)[entry.Index % (swing ? SwingShirts.Length : HighFiveShirts.Length)];
-        var figure = FigureBuilder.Build(FigureLook.Bystander(shirt, entry.Index), animator, FigureRole.Spectator, "Figure");
-        figure.SetParent(body, keepWorld: false);
-        var rig = figure.GetComponent<FigureRig>()!;
-        if (swing) animator.SetInteger(FigureParameters.TypeAnim, 1); // cheering, flags up
-        // Posed only near the runner and ahead of it, and far from the camera only every few frames, as a bystander.
-        var poser = figure.GetComponent<FigurePoser>()!;
-        poser.FarDistance = BystanderBuilder.FarPoseDistance;
-        figure.AddComponent<PoseInView>().poser = poser;
-
-        // The ragdoll, built in the rest pose; its colliders and bodies wait switched off.
-        var (parts, ragdoll) = FigureRagdoll.Build(rig, RagdollMass, enabled: false);
-        var ragdollParts = new List<Component>(20);
-        var partObjects = parts.ToArray();
-        for (int i = 0; i < partObjects.Length; i++) ragdollParts.Add(partObjects[i].GetComponent<Collider>()!);
-        for (int i = 0; i < ragdoll.Bodies.Count; i++)
-        {
-            ragdoll.Bodies[i].Enabled = false;
-            ragdollParts.Add(ragdoll.Bodies[i]);
-        }
-        var ragdollOn = figure.AddComponent(FigureRagdoll.Switch(ragdoll, animator, RagdollAirDrag));
-        FigureRagdoll.AddLimpShadow(body, rig, ragdollOn, parts.Torso);
-
-        // The approach volume: the near half of the road in front of the spectator.
-        var approach = body.AddComponent<BoxCollider>();
-        approach.IsTrigger = true;
-        // Both volumes stand a little off the ground: a trigger touching the floor would pair with it every step.
-        approach.Size = new Vector3(2.6f, 1.8f, 2.2f);
-        approach.Center = new Vector3(0f, 1.05f, 1.3f);
-
-        // The flight mover: round the carried body, its foot clear of the ground.
-        var mover = body.AddComponent<CharacterMover>();
-        mover.Radius = 0.35f;
-        mover.Height = 1.5f;
-        mover.Center = new Vector3(0f, 0.95f, 0f);
-        mover.Enabled = false;
-
+        var (figure, rig) = Figure(body, animator, entry, swing);
+        var (ragdollOn, ragdollParts) = LimpBody(body, figure, rig, animator);
+        var approach = Approach(body);
+        var mover = FlightMover(body);
         var collision = new SpectatorCollision { position = entry.Side };
         body.AddComponent(collision);
-
-        // The hand volume reaches over the road's edge, up to 0.7 inside the borders.
-        var hand = new SceneObject("hand", body);
-        hand.Transform.LocalPosition = new Vector3(0.25f, 1f, 0.9f);
-        var handVolume = hand.AddComponent<BoxCollider>();
-        handVolume.IsTrigger = true;
-        handVolume.Size = new Vector3(1f, 1.8f, 1f);
-        handVolume.Center = new Vector3(0f, 0.05f, 0f);
-        var handBurst = Burst(hand, 14, 0.5f);
-        handBurst.Object.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.3f);
-        var trigger = hand.AddComponent<SpeedUpTrigger>();
-        trigger.main = collision;
-        trigger.rightHand = handBurst;
+        var handVolume = HandVolume(body, collision);
 
         var (upArrow, shaft, head) = SpeedUpArrow(body);
         var spinArrow = RotateArrow(body);
@@ -166,6 +112,89 @@ public static class SpectatorBuilder
         // Only the kind's own arrow shows.
         (swing ? upArrow : spinArrow).SetActive(false);
         return spectator;
+    }
+
+    // The stand: placed once on the track beside the road.
+    private static PathFollower Stand(SceneObject parent, TrackPath? path, SpectatorEntry entry, bool swing, float side)
+    {
+        var stand = new SceneObject((swing ? "Swing" : "HighFive") + entry.Index, parent);
+        var follower = stand.AddComponent<PathFollower>();
+        follower.trackPath = path;
+        follower.startPosition = entry.At;
+        follower.offset = new Vector2(side * Distance, 0f);
+        follower.autoStart = false;
+        return follower;
+    }
+
+    // The figure, in the entry's shirt or one of its kind's.
+    private static (SceneObject Figure, FigureRig Rig) Figure(SceneObject body, Animator animator, SpectatorEntry entry, bool swing)
+    {
+        var shirt = entry.Color ?? (swing ? SwingShirts : HighFiveShirts)[entry.Index % (swing ? SwingShirts.Length : HighFiveShirts.Length)];
+        var figure = FigureBuilder.Build(FigureLook.Bystander(shirt, entry.Index), animator, FigureRole.Spectator, "Figure");
+        figure.SetParent(body, keepWorld: false);
+        var rig = figure.GetComponent<FigureRig>()!;
+        if (swing) animator.SetInteger(FigureParameters.TypeAnim, 1); // cheering, flags up
+        // Posed only near the runner and ahead of it, and far from the camera only every few frames, as a bystander.
+        var poser = figure.GetComponent<FigurePoser>()!;
+        poser.FarDistance = BystanderBuilder.FarPoseDistance;
+        figure.AddComponent<PoseInView>().poser = poser;
+        return (figure, rig);
+    }
+
+    // The ragdoll, built in the rest pose; its colliders and bodies wait switched off.
+    private static (Track.RagdollOn Switch, List<Component> Parts) LimpBody(SceneObject body, SceneObject figure, FigureRig rig, Animator animator)
+    {
+        var (parts, ragdoll) = FigureRagdoll.Build(rig, RagdollMass, enabled: false);
+        var ragdollParts = new List<Component>(20);
+        var partObjects = parts.ToArray();
+        for (int i = 0; i < partObjects.Length; i++) ragdollParts.Add(partObjects[i].GetComponent<Collider>()!);
+        for (int i = 0; i < ragdoll.Bodies.Count; i++)
+        {
+            ragdoll.Bodies[i].Enabled = false;
+            ragdollParts.Add(ragdoll.Bodies[i]);
+        }
+        var ragdollOn = figure.AddComponent(FigureRagdoll.Switch(ragdoll, animator, RagdollAirDrag));
+        FigureRagdoll.AddLimpShadow(body, rig, ragdollOn, parts.Torso);
+        return (ragdollOn, ragdollParts);
+    }
+
+    // The approach volume: the near half of the road in front of the spectator.
+    private static BoxCollider Approach(SceneObject body)
+    {
+        var approach = body.AddComponent<BoxCollider>();
+        approach.IsTrigger = true;
+        // Both volumes stand a little off the ground: a trigger touching the floor would pair with it every step.
+        approach.Size = new Vector3(2.6f, 1.8f, 2.2f);
+        approach.Center = new Vector3(0f, 1.05f, 1.3f);
+        return approach;
+    }
+
+    // The flight mover: round the carried body, its foot clear of the ground.
+    private static CharacterMover FlightMover(SceneObject body)
+    {
+        var mover = body.AddComponent<CharacterMover>();
+        mover.Radius = 0.35f;
+        mover.Height = 1.5f;
+        mover.Center = new Vector3(0f, 0.95f, 0f);
+        mover.Enabled = false;
+        return mover;
+    }
+
+    // The hand volume reaches over the road's edge, up to 0.7 inside the borders; it holds the high five's trigger.
+    private static BoxCollider HandVolume(SceneObject body, SpectatorCollision collision)
+    {
+        var hand = new SceneObject("hand", body);
+        hand.Transform.LocalPosition = new Vector3(0.25f, 1f, 0.9f);
+        var handVolume = hand.AddComponent<BoxCollider>();
+        handVolume.IsTrigger = true;
+        handVolume.Size = new Vector3(1f, 1.8f, 1f);
+        handVolume.Center = new Vector3(0f, 0.05f, 0f);
+        var handBurst = Burst(hand, 14, 0.5f);
+        handBurst.Object.Transform.LocalPosition = new Vector3(0f, 0.8f, -0.3f);
+        var trigger = hand.AddComponent<SpeedUpTrigger>();
+        trigger.main = collision;
+        trigger.rightHand = handBurst;
+        return handVolume;
     }
 
     // A big foam hand over the figure's own.
