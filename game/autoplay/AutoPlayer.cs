@@ -100,9 +100,6 @@ public sealed partial class AutoPlayer : IInputSource
     /// <summary>Button taps made so far (start, next level, retry).</summary>
     public int Taps { get; private set; }
 
-    /// <summary>How sharp the autoplayer is in the current race.</summary>
-    public RaceForm Form => _form;
-
     /// <summary>The lateral offset the player steers toward, track units.</summary>
     public float WantedOffset { get; private set; }
 
