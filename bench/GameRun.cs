@@ -6,7 +6,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 
 namespace RoadsideRush.Bench;
 

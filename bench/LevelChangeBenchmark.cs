@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 
 namespace RoadsideRush.Bench;
 

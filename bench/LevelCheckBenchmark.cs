@@ -1,4 +1,4 @@
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Format;
 
 namespace RoadsideRush.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Bench;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 
 namespace RoadsideRush.Bench;
 

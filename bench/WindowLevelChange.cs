@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Bench;

@@ -1,69 +1,48 @@
 #!/usr/bin/env bash
-# Lists the C# files over 350 lines and the methods (constructors, properties, accessors with a
-# body) over 80 lines, declaration to closing brace, in engine/ and game/ (or the folders given).
-# Exits 1 when it lists anything. Files that are a table of data may be named in TABLES below.
-# The method finder reads the layout the format keeps (a member's braces on their own lines at the
-# member's indentation): a declaration line with a modifier, then `{` at the same indentation.
-# Usage: build/check-sizes.sh [folder...]
+# Lists the C# files over 350 lines and the methods over 80 lines (signature to closing brace),
+# so that "no long file, no long method" can be checked. Files that are tables of data may be
+# named in build/check-sizes.allow (one path a line); they are left out of the file count.
+# Usage: build/check-sizes.sh [folder...]   (default: game engine). Exits 1 when it lists any.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-max_file=350
-max_method=80
-# Repo-relative paths of files that are a table of data, allowed over the file limit.
-TABLES=()
-
-folders=("$@")
-[ ${#folders[@]} -gt 0 ] || folders=(engine game)
-status=0
-
-while IFS= read -r f; do
-    n=$(wc -l < "$f")
-    if [ "$n" -gt "$max_file" ]; then
-        table=0
-        for t in "${TABLES[@]}"; do [ "$t" = "$f" ] && table=1; done
-        if [ "$table" -eq 0 ]; then
-            echo "$f: file is $n lines (over $max_file)"
-            status=1
-        fi
-    fi
-done < <(find "${folders[@]}" -name '*.cs' -not -path '*/obj/*' -not -path '*/bin/*' | sort)
-
-long=$(find "${folders[@]}" -name '*.cs' -not -path '*/obj/*' -not -path '*/bin/*' | sort | xargs awk -v max="$max_method" '
-    function indent(s) { match(s, /^ */); return RLENGTH }
-    FNR == 1 { delete open; pending = 0 }
-    {
-        line = $0
-        ind = indent(line)
-        body = substr(line, ind + 1)
-        if (body == "{") {
-            if (pending && ind == pind) { open[ind] = pstart; name[ind] = pname }
-            pending = 0
-            next
-        }
-        if (body == "}" && (ind in open)) {
-            len = FNR - open[ind] + 1
-            if (len > max) printf "%s:%d: %s is %d lines (over %d)\n", FILENAME, open[ind], name[ind], len, max
-            delete open[ind]
-            next
-        }
-        # A continued signature (deeper indentation) keeps the declaration pending.
-        if (pending && ind > pind) next
-        pending = 0
-        if (body ~ /^(\[[^]]*\] *)*((public|private|protected|internal|static|override|virtual|abstract|sealed|async|unsafe|extern|new|partial|readonly|required) +)+/ \
-            && body !~ /(^|[ ])(class|struct|interface|enum|record|delegate|namespace) / \
-            && body !~ /=>/ && body !~ /;[ ]*$/) {
-            head = body
-            p = index(head, "(")
-            if (p > 0) head = substr(head, 1, p - 1)
-            if (head ~ /=/) next
-            sub(/[ ]*(<[^>]*>)?[ ]*$/, "", head)
-            k = split(head, words, " ")
-            pending = 1; pind = ind; pstart = FNR; pname = words[k]
-        }
-    }
-')
-if [ -n "$long" ]; then
-    echo "$long"
-    status=1
-fi
-exit $status
+[ $# -gt 0 ] || set -- game engine
+python3 - "$@" <<'PY'
+import os, re, sys
+MAX_FILE, MAX_METHOD = 350, 80
+allow = set()
+if os.path.exists('build/check-sizes.allow'):
+    allow = {l.strip() for l in open('build/check-sizes.allow') if l.strip() and not l.startswith('#')}
+not_methods = re.compile(r'(if|else|for|foreach|while|do|switch|using|lock|try|catch|finally|fixed|unsafe|checked|unchecked|'
+                         r'namespace|(.*\s)?(class|struct|record|interface|enum)\s)\b')
+found = 0
+for top in sys.argv[1:]:
+    for d, dirs, files in os.walk(top):
+        dirs[:] = sorted(x for x in dirs if x not in ('bin', 'obj'))
+        for f in sorted(files):
+            if not f.endswith('.cs'): continue
+            path = os.path.join(d, f)
+            lines = open(path, encoding='utf-8').read().split('\n')
+            if lines and lines[-1] == '': lines.pop()
+            if len(lines) > MAX_FILE and path not in allow:
+                print(f'{path}: {len(lines)} lines (file)'); found += 1
+            for i, line in enumerate(lines):
+                m = re.fullmatch(r'(\s*)\{\s*', line)
+                if not m: continue
+                indent = m.group(1)
+                # the member's first line: the nearest line above at the same indentation
+                j = i - 1
+                while j >= 0 and not (lines[j].startswith(indent) and lines[j][len(indent):len(indent)+1] not in (' ', '')):
+                    j -= 1
+                if j < 0: continue
+                head = lines[j].strip()
+                if head.startswith('//') or head.startswith('[') or not_methods.match(head) or '(' not in ' '.join(l.strip() for l in lines[j:i]):
+                    continue
+                k = i + 1
+                while k < len(lines) and not re.fullmatch(re.escape(indent) + r'\}[;,)]*\s*', lines[k]):
+                    k += 1
+                n = k - j + 1
+                if n > MAX_METHOD:
+                    name = re.search(r'([\w<>,]+)\s*\(', head)
+                    print(f'{path}:{j+1}: {name.group(1) if name else head} is {n} lines (method)'); found += 1
+sys.exit(1 if found else 0)
+PY

@@ -1,13 +1,9 @@
-using System.Numerics;
 using RoadsideRush.Engine.Animation;
-using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics.Collision;
-using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Physics.Movers;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Tweens;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
@@ -24,31 +20,14 @@ namespace RoadsideRush.Game.Player;
 /// Sits on the body that is carried and thrown (<see cref="mainObj"/>), next to its mover, its
 /// <see cref="SpectatorCollision"/> and its approach trigger volume, so the flight, the homing and
 /// the hits all measure from one moving object. Per frame: the grab check and the arrow; per
-/// physics step: the flight.
+/// physics step: the flight. By stage: the stand and the high five here, the arrow in
+/// Spectator.Arrows.cs, the grab in Spectator.Grab.cs, the flight and homing in
+/// Spectator.Flight.cs, the limp switch and settling in Spectator.Limp.cs.
 /// </remarks>
-public class Spectator : Component
+public partial class Spectator : Component
 {
     /// <summary>Seconds before a switched-off mover or collision comes back on.</summary>
     public const float SwitchOnDelay = 0.3f;
-
-    /// <summary>
-    /// Longest flight with nothing to home in on, seconds: a body flying straight that meets
-    /// nothing drops limp here instead of leaving the level. A homing flight runs until it meets
-    /// something or its target is gone.
-    /// </summary>
-    public const float MaxFlightTime = 2.5f;
-
-    /// <summary>Seconds a limp body lies still before it is left lying (its parts leave the simulation).</summary>
-    public const float SettleTime = 0.5f;
-
-    /// <summary>Longest a limp body tumbles before it is left lying, seconds.</summary>
-    public const float MaxLimpTime = 5f;
-
-    /// <summary>Speed under which a limp part counts as still, units per second.</summary>
-    public const float StillSpeed = 0.3f;
-
-    /// <summary>Share of the flight's velocity a body keeps as it goes limp.</summary>
-    public const float LimpCarry = 0.45f;
 
     /// <summary>Every spectator event that builds effects or bodies (arrow animations, bursts, grabs, throws, ragdolls), counted for the benchmark.</summary>
     public static int Events { get; private set; }
@@ -73,15 +52,6 @@ public class Spectator : Component
 
     public SpectatorCollision? spectatorCollisionScript;
 
-    // The player is inside this swing spectator's volume.
-    private bool playerWithin;
-
-    /// <summary>Flight direction; zero while not flying.</summary>
-    public Vector3 dir;
-
-    /// <summary>Flight speed in units per second.</summary>
-    public float speed = 20f;
-
     /// <summary>The body's ragdoll switch.</summary>
     public Track.RagdollOn? ragdollOn;
 
@@ -105,12 +75,6 @@ public class Spectator : Component
     /// <summary>The marker arrow in use: <see cref="speedUpArrow"/> or <see cref="rotateArrow"/>.</summary>
     public SceneObject? arrow;
 
-    /// <summary>The runner a thrown body homes in on, or null.</summary>
-    public PathFollower? target;
-
-    /// <summary>Rebounds left.</summary>
-    public int reboundCount = 1;
-
     public SceneObject? speedUpArrow;
     public SceneObject? rotateArrow;
 
@@ -125,15 +89,6 @@ public class Spectator : Component
 
     /// <summary>Played in the high-five burst.</summary>
     public ParticleEffect? particle;
-
-    private float _straightTime;
-    private float _limpTime = -1f, _stillTime;
-
-    /// <summary>True while the player is inside a swing spectator's volume.</summary>
-    public bool PlayerWithin => playerWithin;
-
-    /// <summary>True while a thrown body flies.</summary>
-    public bool IsFlying => dir != Vector3.Zero;
 
     protected override void OnCreated()
     {
@@ -198,151 +153,4 @@ public class Spectator : Component
         else if (spectatorType == SpectatorType.Flags && obj.GetComponent<EnemyRun>() != null) animator?.SetBool("handUp", false);
     }
 
-    protected override void OnFrame()
-    {
-        // 1. Grab check: finger down within reach, nothing held, racing and not in fever.
-        var player = Controller.instance;
-        if (player != null && Input.PointerHeld && playerWithin && player.rotationBody == null
-            && player.state != PlayerState.Fever && player.state != PlayerState.Idle)
-        {
-            Events++;
-            DisableAllColliders();
-            player.SetRotationState(this);
-            playerWithin = false;
-            arrow?.SetActive(false);
-            DisableCollider();
-        }
-        // 2. The arrow animation, once, when the player first comes near.
-        CheckRange();
-        // 3. A limp body that has come to rest is left lying as it is.
-        if (_limpTime >= 0f) Settle();
-    }
-
-    /// <summary>True once a limp body has come to rest and left the simulation.</summary>
-    public bool IsSettled { get; private set; }
-
-    private void Settle()
-    {
-        _limpTime += GameTime.FrameTime;
-        bool still = true;
-        var bodies = ragdollOn?.AllRigidbodys ?? Array.Empty<Body>();
-        for (int i = 0; i < bodies.Length && still; i++) still = bodies[i].Velocity.LengthSquared() < StillSpeed * StillSpeed;
-        _stillTime = still ? _stillTime + GameTime.FrameTime : 0f;
-        if (_stillTime < SettleTime && _limpTime < MaxLimpTime) return;
-        _limpTime = -1f;
-        IsSettled = true;
-        Events++;
-        for (int i = 0; i < ragdollParts.Count; i++)
-            if (ragdollParts[i] is Body b) b.Enabled = false;
-        for (int i = 0; i < ragdollParts.Count; i++)
-            if (ragdollParts[i] is Collider c) c.Enabled = false;
-    }
-
-    /// <summary>Makes the arrow animation the first time the running player comes near (30 units, not more than 3 past).</summary>
-    public void CheckRange()
-    {
-        if (arrowAnim != null || arrow == null || mainFollower == null) return;
-        var player = Controller.instance;
-        if (player == null || player.state == PlayerState.Idle || !GameCore.IsNearPeopleCheck(player.pathFollower, mainFollower)) return;
-        Events++;
-        arrowAnim = spectatorType == SpectatorType.Rotate ? EffectHandler.RotateArrowAnim(arrow) : EffectHandler.SpeedUpAnim(arrow);
-    }
-
-    /// <summary>Switches the body's mover on after <see cref="SwitchOnDelay"/> seconds.</summary>
-    public void DisableCollider() => StartRoutine(SwitchOnLater());
-
-    private IEnumerator<Wait> SwitchOnLater()
-    {
-        yield return Wait.Seconds(SwitchOnDelay);
-        // Not once the body has gone limp in the meantime.
-        if (characterController != null && (IsFlying || IsHeld)) characterController.Enabled = true;
-    }
-
-    // Held by the player (its mover switches on while carried, so it flies at once when thrown).
-    private bool IsHeld => Controller.instance?.rotationBody == this;
-
-    protected override void OnPhysicsStep()
-    {
-        if (dir == Vector3.Zero) return;
-        // A runner that is down or has finished is no longer a target: fly straight on.
-        if (target != null && !target.IsActiveAndEnabled) target = null;
-        // Only flying straight counts toward the longest flight.
-        if (target == null) _straightTime += GameTime.PhysicsStep;
-        if (_straightTime > MaxFlightTime)
-        {
-            if (characterController != null) characterController.Enabled = false;
-            RagdollOn();
-            return;
-        }
-        characterController?.Move(dir * speed * GameTime.PhysicsStep);
-        if (dir != Vector3.Zero) NewDir();
-    }
-
-    /// <summary>Aims the body at its target and turns it to fly back first.</summary>
-    public void Rotate()
-    {
-        _straightTime = 0f;
-        NewDir();
-        if (target != null) mainObj.Transform.LookAt(target.Transform.Position);
-        var e = mainObj.Transform.EulerAngles;
-        mainObj.Transform.EulerAngles = new Vector3(e.X, e.Y + 180f, e.Z);
-    }
-
-    /// <summary>Points <see cref="dir"/> level at the target, when there is one.</summary>
-    public void NewDir()
-    {
-        if (target == null) return;
-        var d = target.Transform.Position - Transform.Position;
-        d.Y = 0f;
-        if (d.LengthSquared() > 1e-12f) dir = Vector3.Normalize(d);
-    }
-
-    /// <summary>One rebound used, when one is left.</summary>
-    public bool NextEnemy()
-    {
-        if (reboundCount <= 0) return false;
-        reboundCount--;
-        return true;
-    }
-
-    /// <summary>Ends the flight and leaves the body limp in the level, carrying on with part of its flight.</summary>
-    public void RagdollOn()
-    {
-        Events++;
-        var carry = dir * speed * LimpCarry;
-        dir = Vector3.Zero;
-        target = null;
-        if (spectatorCollisionScript != null) spectatorCollisionScript.collisionEnabled = false;
-        var level = Level.currentLevel;
-        mainObj.SetParent(level != null && !level.Object.IsDestroyed ? level.Object : null, keepWorld: true);
-        // Limp parts live in world space: the body drops its left-side mirror first.
-        var scale = mainObj.Transform.LocalScale;
-        if (scale.X < 0f) mainObj.Transform.LocalScale = new Vector3(-scale.X, scale.Y, scale.Z);
-        EnableColliders();
-        if (ragdollOn == null) return;
-        _limpTime = 0f;
-        _stillTime = 0f;
-        ragdollOn.Ragdoll();
-        var bodies = ragdollOn.AllRigidbodys;
-        for (int i = 0; i < bodies.Length; i++)
-            if (bodies[i].IsActiveAndEnabled) bodies[i].Velocity = carry;
-    }
-
-    /// <summary>Switches off every collider in <see cref="colliders"/>.</summary>
-    public void DisableAllColliders()
-    {
-        for (int i = 0; i < colliders.Count; i++)
-            if (colliders[i] != null) colliders[i].Enabled = false;
-    }
-
-    /// <summary>Shows every object in <see cref="colliderObjects"/> and switches the ragdoll's parts on.</summary>
-    public void EnableColliders()
-    {
-        for (int i = 0; i < colliderObjects.Count; i++) colliderObjects[i]?.SetActive(true);
-        // Colliders before bodies: a body takes its shape from the colliders on its object.
-        for (int i = 0; i < ragdollParts.Count; i++)
-            if (ragdollParts[i] is Collider c) c.Enabled = true;
-        for (int i = 0; i < ragdollParts.Count; i++)
-            if (ragdollParts[i] is Body b) b.Enabled = true;
-    }
 }

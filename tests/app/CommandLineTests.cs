@@ -2,7 +2,7 @@ using RoadsideRush.App;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 
 namespace RoadsideRush.Tests.App;
 

@@ -1,5 +1,5 @@
 using RoadsideRush.Engine.Desktop.Window;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Fixtures;
 

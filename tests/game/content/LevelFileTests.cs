@@ -1,7 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Bench;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Engine.Storage;
 

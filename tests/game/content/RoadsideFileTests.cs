@@ -1,4 +1,5 @@
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Track;
 
 namespace RoadsideRush.Tests.Game.Content;

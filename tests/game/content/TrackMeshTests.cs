@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Paths;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Meshes;
 
 namespace RoadsideRush.Tests.Game.Content;
 

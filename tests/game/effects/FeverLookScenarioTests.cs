@@ -1,4 +1,4 @@
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Fixtures;

@@ -4,7 +4,7 @@ using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.Tests.Game.Flow;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Tests.Fixtures;
 

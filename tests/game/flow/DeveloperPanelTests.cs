@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Fixtures;
 

@@ -2,7 +2,7 @@ using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;

@@ -4,7 +4,7 @@ using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;

@@ -1,6 +1,6 @@
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Tests.Fixtures;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Player;

@@ -1,7 +1,8 @@
 using System.Text;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
 using RoadsideRush.Tests.Fixtures;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RoadsideRush.Engine.Ui;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Ui;
 using RoadsideRush.Tests.Fixtures;
 

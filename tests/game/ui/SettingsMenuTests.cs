@@ -2,7 +2,7 @@ using RoadsideRush.Engine.Audio;
 using RoadsideRush.Engine.Haptics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;

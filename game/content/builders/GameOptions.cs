@@ -1,0 +1,22 @@
+using RoadsideRush.Engine.Scene;
+
+namespace RoadsideRush.Game.Content.Builders;
+
+/// <summary>How the game scene is set up.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The level templates in play order; null for the shipped levels.</summary>
+    public IReadOnlyList<ITemplate>? Levels { get; init; }
+
+    /// <summary>
+    /// Running level number to start at without reading the level position file (the level
+    /// manager's load switch); null starts where the saved level position says.
+    /// </summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>The player's base speed, track units per second.</summary>
+    public float PlayerSpeed { get; init; } = 5f;
+
+    /// <summary>Shows the developer level panel's opener.</summary>
+    public bool DeveloperPanel { get; init; }
+}
