@@ -37,7 +37,7 @@ public sealed class RecordLine : Component
             }
         }
         else if (Flow.LevelManager.instance is { } manager && manager.levelNumber >= 1 && manager.levelNumber <= manager.levels.Count &&
-                 manager.levels[manager.levelNumber - 1] is Content.LevelTemplate template)
+                 manager.levels[manager.levelNumber - 1] is Content.Builders.LevelTemplate template)
             seconds = Best(template.File.FileName);
         if (seconds.Equals(_shownSeconds) && newBest == _shownNew) return;
         _shownSeconds = seconds;

@@ -57,7 +57,7 @@ public class HookMaskTests
     {
         var wrong = new List<string>();
         int checkedClasses = 0;
-        foreach (Assembly assembly in new[] { typeof(Component), typeof(RoadsideRush.Game.Content.GameScene), typeof(RoadsideRush.Engine.Desktop.Window.WindowHost), typeof(RoadsideRush.App.Program), typeof(RoadsideRush.Bench.Report), typeof(HookMaskTests) }.Select(t => t.Assembly))
+        foreach (Assembly assembly in new[] { typeof(Component), typeof(RoadsideRush.Game.Content.Builders.GameScene), typeof(RoadsideRush.Engine.Desktop.Window.WindowHost), typeof(RoadsideRush.App.Program), typeof(RoadsideRush.Bench.Report), typeof(HookMaskTests) }.Select(t => t.Assembly))
         {
             // The table is registered when the assembly's code first runs; a test may be the first to look.
             RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
