@@ -1,9 +1,9 @@
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
 

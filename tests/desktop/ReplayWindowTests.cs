@@ -1,7 +1,7 @@
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Tests.Game.Replay;
 

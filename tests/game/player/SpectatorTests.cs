@@ -1,7 +1,5 @@
 using System.Numerics;
 using RoadsideRush.Engine.Physics.Collision;
-using RoadsideRush.Engine.Physics;
-using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;

@@ -1,9 +1,9 @@
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Engine.Scene;
 

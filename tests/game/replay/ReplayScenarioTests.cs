@@ -1,3 +1,4 @@
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 using System.Globalization;
 using System.Text;
@@ -5,7 +6,6 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Rivals;

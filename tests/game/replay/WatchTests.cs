@@ -1,8 +1,8 @@
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
-using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
 

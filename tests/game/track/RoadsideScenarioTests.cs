@@ -1,9 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Physics.Collision;
-using RoadsideRush.Engine.Physics;
 using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
