@@ -61,9 +61,10 @@ public class MapTests
 
 /// <summary>
 /// Reads a map's backticked names: a path (holds a '/', or ends in a file extension, no spaces)
-/// is taken from the repository root; a <c>Type.Member</c> must be declared in the file named
-/// just before it on the same line (<c>`file` · `Type.Member`</c>), or, with no file before it on
-/// its line, in some file of the map's folder that declares <c>Type</c>. A declaration is found by
+/// is taken from the repository root; a <c>Type.Member</c> must be declared in one of the files
+/// named before it on the same line that declares <c>Type</c> (<c>`file` · `Type.Member`</c>, or a
+/// table row naming its files, then its members), or, with no file before it on its line, in some
+/// file of the map's folder that declares <c>Type</c>. A declaration is found by
 /// a text search: a line that declares the member (field, property, method, constant, event or
 /// enum member), not a comment, not a call.
 /// </summary>
@@ -104,7 +105,7 @@ internal static class MapCheck
         var folder = Path.GetDirectoryName(Path.Combine(root, map))!;
         for (int n = 0; n < lines.Length; n++)
         {
-            string? file = null;
+            var named = new List<string>();
             foreach (Match m in Ticked.Matches(lines[n]))
             {
                 var name = m.Groups[1].Value;
@@ -114,18 +115,17 @@ internal static class MapCheck
                     var full = Path.Combine(root, name);
                     bool exists = name.EndsWith('/') ? Directory.Exists(full) : File.Exists(full);
                     if (!exists) problems.Add($"{at}: `{name}` does not exist");
-                    file = exists && !name.EndsWith('/') ? full : null;
+                    if (exists && !name.EndsWith('/')) named.Add(full);
                     continue;
                 }
                 var member = MemberLike.Match(name);
                 // Namespaces (RoadsideRush.Game) are not members.
                 if (!member.Success || PathLike.IsMatch(name) || name.StartsWith("RoadsideRush.", StringComparison.Ordinal)) continue;
                 string type = member.Groups[1].Value, memberName = member.Groups[2].Value;
-                var files = file != null
-                    ? [file]
-                    : Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories).Where(f => DeclaresType(File.ReadAllText(f), type)).ToList();
-                if (file != null && !DeclaresType(File.ReadAllText(file), type))
-                    problems.Add($"{at}: `{name}`: {Path.GetRelativePath(root, file)} declares no type {type}");
+                var files = (named.Count > 0 ? named : Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
+                    .Where(f => f.EndsWith(".cs", StringComparison.Ordinal) && DeclaresType(File.ReadAllText(f), type)).ToList();
+                if (named.Count > 0 && files.Count == 0)
+                    problems.Add($"{at}: `{name}`: no file named on its line ({string.Join(", ", named.Select(f => Path.GetRelativePath(root, f)))}) declares a type {type}");
                 else if (files.Count == 0)
                     problems.Add($"{at}: `{name}`: no file under {Path.GetRelativePath(root, folder)}/ declares a type {type}");
                 else if (!files.Any(f => DeclaresMember(File.ReadAllText(f), type, memberName)))
