@@ -37,4 +37,10 @@ public sealed record AppOptions
 
     /// <summary>Write every log line to standard error too, the debug and information lines included.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Check the level files and print their problems instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>The folder <see cref="CheckLevels"/> checks; null for the levels the game plays.</summary>
+    public string? CheckLevelsFolder { get; init; }
 }

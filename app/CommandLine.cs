@@ -21,6 +21,8 @@ public static class CommandLine
           --dev               show the developer level panel's opener (DEV, top left)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
+          --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
+                              problem as FILE:LINE: field: problem; exit 1 when there is any
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -69,6 +71,15 @@ public static class CommandLine
                     break;
                 case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help":
                     return Fail($"option {name} takes no value");
+                case "--check-levels":
+                {
+                    // The folder is optional: the next word is it unless it is an option.
+                    string? folder = inline;
+                    if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) folder = args[++i];
+                    if (folder != null && (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)) return Fail("--check-levels needs a folder name");
+                    o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                    break;
+                }
                 case "--multisample":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);

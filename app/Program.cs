@@ -38,7 +38,19 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
-        return Run(parsed.Options!);
+        if (parsed.Options!.CheckLevels) return Check(parsed.Options);
+        return Run(parsed.Options);
+    }
+
+    /// <summary>
+    /// <c>--check-levels</c>: the folder given, else the levels the game plays: the shipped ones
+    /// and the data folder's levels/ when there is one.
+    /// </summary>
+    private static int Check(AppOptions options)
+    {
+        if (options.CheckLevelsFolder is string folder) return CheckLevels.Run([folder], Console.Out, Console.Error);
+        string own = Path.Combine(AppDataDirectory.Resolve(options.DataDir), "levels");
+        return CheckLevels.Run([LevelCatalog.ShippedFolder, own], Console.Out, Console.Error, new HashSet<string> { own });
     }
 
     public static int Run(AppOptions options)
