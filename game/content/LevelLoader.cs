@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 using RoadsideRush.Engine.Rendering;
@@ -38,6 +39,16 @@ public static partial class LevelLoader
     private static readonly string[] TrackFields = ["points", "halfWidth", "color"];
     private static readonly string[] CameraFields = ["distance", "height", "side"];
     private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground"];
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
+
+    /// <summary>The members the reader takes of each object of the format ("rivals[]" for each rival), for the schema's test.</summary>
+    internal static IReadOnlyDictionary<string, string[]> Fields => new Dictionary<string, string[]>
+    {
+        [""] = TopLevelFields, ["track"] = TrackFields, ["camera"] = CameraFields, ["scenery"] = SceneryFields,
+        ["rivals[]"] = ["offset", "color"], ["spectators[]"] = SpectatorFields, ["obstacles[]"] = ObstacleFields,
+        ["bystanders[]"] = BystanderFields, ["cameraMen[]"] = CameraManFields, ["cones[]"] = ConeFields,
+    };
 
     // The problems of the file being read (one file at a time on a thread).
     [ThreadStatic] private static List<LevelProblem>? _problems;
@@ -130,6 +141,7 @@ public static partial class LevelLoader
             return null;
         }
         UnknownFields(root, "", TopLevelFields);
+        Optional(root, "$schema", "$schema", JsonValueKind.String);
 
         string name = String(root, "name", "name") ?? "?";
         if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && name.Trim().Length == 0)
@@ -317,8 +329,9 @@ public static partial class LevelLoader
     private static float? OptionalNumber(JsonElement obj, string key, string field, float min, float max)
     {
         if (Optional(obj, key, field, JsonValueKind.Number) is not JsonElement v) return null;
+        // Compared as the float it is kept as, so a bound written in the file (0.001) is within.
         double d = v.GetDouble();
-        if (!double.IsFinite(d) || d < min || d > max)
+        if (!double.IsFinite(d) || (float)d < min || (float)d > max)
         {
             Problem(field, $"{v.GetRawText()} is outside {min}..{max}");
             return double.IsFinite(d) ? Math.Clamp((float)d, min, max) : min;
@@ -362,11 +375,7 @@ public static partial class LevelLoader
     {
         if (Optional(obj, key, field, JsonValueKind.String) is not JsonElement v) return null;
         string s = v.GetString()!;
-        if (s.Length == 7 && s[0] == '#')
-        {
-            try { return Color.FromHex(s); }
-            catch (FormatException) { }
-        }
+        if (s.Length == 7 && s[0] == '#' && !s.AsSpan(1).ContainsAnyExcept(HexDigits)) return Color.FromHex(s);
         Problem(field, $"'{s}' is not a colour of the form #rrggbb");
         return null;
     }
