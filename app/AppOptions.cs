@@ -38,6 +38,9 @@ public sealed record AppOptions
     /// <summary>Write every log line to standard error too, the debug and information lines included.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>Play the level files of this folder in place of the shipped ones; null for the shipped ones and the data folder's levels/.</summary>
+    public string? LevelsFolder { get; init; }
+
     /// <summary>Check the level files and print their problems instead of playing.</summary>
     public bool CheckLevels { get; init; }
 

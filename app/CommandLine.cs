@@ -21,6 +21,7 @@ public static class CommandLine
           --dev               show the developer level panel's opener (DEV, top left)
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
+          --levels DIR        play the level files of DIR (in file-name order) in place of the shipped ones
           --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
                               problem as FILE:LINE: field: problem; exit 1 when there is any
           -h, --help          show this help
@@ -117,6 +118,13 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
                     if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--data-dir needs a folder name");
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--levels":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--levels needs a folder name");
+                    o = o with { LevelsFolder = v };
                     break;
                 }
                 case "--screenshot":

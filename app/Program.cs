@@ -43,12 +43,21 @@ public static class Program
     }
 
     /// <summary>
+    /// The level files a run plays: those of <c>--levels DIR</c>, else the shipped ones followed
+    /// by those of the data folder's levels/ when there is one.
+    /// </summary>
+    internal static LevelSet PlayedLevels(AppOptions options) =>
+        options.LevelsFolder is string own
+            ? LevelSet.Load([(own, false, false)])
+            : LevelSet.Load([(LevelCatalog.ShippedFolder, true, false), (Path.Combine(AppDataDirectory.Current, "levels"), false, true)]);
+
+    /// <summary>
     /// <c>--check-levels</c>: the folder given, else the levels the game plays: the shipped ones
     /// and the data folder's levels/ when there is one.
     /// </summary>
     private static int Check(AppOptions options)
     {
-        if (options.CheckLevelsFolder is string folder) return CheckLevels.Run([folder], Console.Out, Console.Error);
+        if ((options.CheckLevelsFolder ?? options.LevelsFolder) is string folder) return CheckLevels.Run([folder], Console.Out, Console.Error);
         string own = Path.Combine(AppDataDirectory.Resolve(options.DataDir), "levels");
         return CheckLevels.Run([LevelCatalog.ShippedFolder, own], Console.Out, Console.Error, new HashSet<string> { own });
     }
@@ -72,7 +81,10 @@ public static class Program
         if (storage && !AppDataDirectory.TryLock(out string lockError)) Log.Warning(lockError);
         try
         {
-            GameScene.Build(world, new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev });
+            GameScene.Build(world, new GameOptions
+            {
+                StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options),
+            });
         }
         catch (InvalidOperationException e)
         {

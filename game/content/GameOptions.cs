@@ -8,6 +8,9 @@ public sealed record GameOptions
     /// <summary>The level templates in play order; null for the shipped levels.</summary>
     public IReadOnlyList<ITemplate>? Levels { get; init; }
 
+    /// <summary>The level files to play when <see cref="Levels"/> is null, their problems shown on screen. Null for the shipped levels.</summary>
+    public LevelSet? LevelSet { get; init; }
+
     /// <summary>
     /// Running level number to start at without reading the level position file (the level
     /// manager's load switch); null starts where the saved level position says.
