@@ -83,7 +83,7 @@ public static class Program
         {
             GameScene.Build(world, new GameOptions
             {
-                StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options),
+                StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options), WatchLevels = !options.Headless,
             });
         }
         catch (InvalidOperationException e)

@@ -85,8 +85,12 @@ public static class GameScene
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
         EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
-        // The level files' problems on screen.
-        if (options.Levels == null && options.LevelSet != null) LevelProblemsNoteBuilder.Build(screens.Root).Show(options.LevelSet.ScreenLines());
+        // The level files' problems on screen, and their live reload.
+        if (options.Levels == null && options.LevelSet != null)
+        {
+            var note = LevelProblemsNoteBuilder.Build(screens.Root);
+            game.AddComponent(new LevelReloader { set = options.LevelSet, manager = manager, note = note, watch = options.WatchLevels });
+        }
         var developer = new SceneObject("DeveloperPanel");
         var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 

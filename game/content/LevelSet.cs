@@ -7,7 +7,8 @@ namespace RoadsideRush.Game.Content;
 /// The level files a run plays, folder after folder, each in file-name order: the shipped ones
 /// and the data folder's levels/, or a maker's own folder in their place. A file that does not
 /// read is left out with its problems (on screen for a maker's file, in the log for every file);
-/// the rest play.
+/// the rest play. Each file keeps the stamp it was read at, so a change on disk can be read again
+/// (see the level reloader in flow/).
 /// </summary>
 public sealed class LevelSet
 {
@@ -82,6 +83,25 @@ public sealed class LevelSet
     }
 
     /// <summary>
+    /// Reads <paramref name="entry"/> again. A good read becomes its level (true); a bad one keeps
+    /// the last good level and notes the problems (false).
+    /// </summary>
+    public bool Reread(Entry entry)
+    {
+        entry.Stamp = LevelFileStamp.Of(entry.Path);
+        var problems = LevelLoader.Check(entry.Path, out var file);
+        entry.Problems = problems;
+        if (file == null)
+        {
+            foreach (var p in problems) Log.Warning("level file changed and no longer reads: " + p.Format(entry.FileName));
+            return false;
+        }
+        entry.Template = new LevelTemplate(file);
+        Log.Info($"level file changed and read again: {entry.FileName}");
+        return true;
+    }
+
+    /// <summary>
     /// What the screen says about the files: the folders' problems, and each file of a maker
     /// that is left out or plays an older version, with its problems (<c>FILE:LINE: field: problem</c>).
     /// </summary>
@@ -94,6 +114,8 @@ public sealed class LevelSet
             lines.Add(e.Slot < 0 ? $"{e.FileName} is left out:" : $"{e.FileName} no longer reads; its last good version plays:");
             lines.AddRange(e.Problems.Select(p => p.Format(e.FileName)));
         }
+        foreach (var e in _entries)
+            if (e.Slot < 0 && e.Problems.Count == 0) lines.Add($"{e.FileName} reads well now; it joins the levels when the game starts again");
         return lines;
     }
 }

@@ -1,6 +1,7 @@
 using RoadsideRush.App;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Game.Content;
+using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Ui;
 using RoadsideRush.Tests.Engine.Storage;
 
@@ -39,9 +40,9 @@ public sealed class LevelFolderScenarioTests : IDisposable
 
     private static int _writes;
 
-    private GameFixture Play(LevelSet set) => new(new GameOptions { LevelSet = set, StartLevel = 1 });
+    private GameFixture Play(LevelSet set) => new(new GameOptions { LevelSet = set, StartLevel = 1, WatchLevels = true });
 
-    private static LevelProblemsNote Note(GameFixture game) => game.Scene.Screens.Root.GetComponentInChildren<LevelProblemsNote>(includeInactive: true)!;
+    private static LevelProblemsNote Note(GameFixture game) => game.Scene.Game.GetComponent<LevelReloader>()!.note!;
 
     private static string NoteText(GameFixture game) => Note(game).Object.ActiveInHierarchy ? Note(game).text.Text : "";
 
@@ -66,6 +67,66 @@ public sealed class LevelFolderScenarioTests : IDisposable
 
         game.RaceToResult();
         Assert.Equal(1, Assert.Single(game.Races).Template);
+    }
+
+    [Fact]
+    public void A_level_file_rewritten_while_the_start_screen_shows_is_rebuilt_at_once_under_the_flash()
+    {
+        string path = Write("01-level.json", Level("First"));
+        using var game = Play(LevelSet.Load([(_folder, false, false)]));
+        var first = game.Manager.Level;
+        Assert.Empty(game.Rivals);
+
+        Write("01-level.json", Level("Second", rivals: 2));
+        bool flashed = false;
+        Assert.True(game.WaitUntil(() =>
+        {
+            flashed |= game.Scene.Screens.Flash.Object.ActiveSelf;
+            return LiveName(game) == "Second";
+        }, 3), "the level was not rebuilt");
+        Assert.True(flashed, "no flash hid the rebuild");
+        Assert.NotSame(first, game.Manager.Level);
+        Assert.Equal(2, game.Rivals.Count);
+        Assert.True(game.UI.StartScreen.ActiveInHierarchy);
+        Assert.Equal("", NoteText(game));
+        Assert.Contains(game.Data.Messages(LogLevel.Info), m => m == "level file changed and read again: 01-level.json");
+    }
+
+    [Fact]
+    public void A_file_changed_during_a_race_is_built_at_the_next_start_and_a_broken_one_keeps_its_last_good_level_until_mended()
+    {
+        Write("01-level.json", Level("First"));
+        Write("02-other.json", Level("Other"));
+        using var game = Play(LevelSet.Load([(_folder, false, false)]));
+        game.PressStart();
+        var racing = game.Manager.Level;
+
+        // Changed well during the race: the race runs on on the old level; a retry builds the new one.
+        Write("01-level.json", Level("Changed", rivals: 1));
+        game.StepSeconds(1);
+        Assert.Same(racing, game.Manager.Level);
+        Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 60), "the race never ended");
+        Assert.Same(racing, game.Manager.Level);
+        game.Tap(game.WinShown ? game.UI.restartGameButton : game.RetryButton);
+        Assert.True(game.WaitUntil(() => LiveName(game) == "Changed" && !game.UI.panel.ActiveSelf, 3));
+        Assert.Single(game.Rivals);
+
+        // Broken while it runs: the last good version stays, the note says what is wrong.
+        game.PressStart();
+        Write("01-level.json", Level("Broken", finish: "1.5"));
+        game.StepSeconds(1);
+        Assert.Equal("01-level.json no longer reads; its last good version plays:\n01-level.json:6: finishPercent: 1.5 is outside 0.001..1", NoteText(game));
+        Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 60), "the race never ended");
+        game.Tap(game.WinShown ? game.UI.restartGameButton : game.RetryButton);
+        game.StepSeconds(1);
+        Assert.Equal("Changed", LiveName(game));
+        Assert.NotEqual("", NoteText(game));
+
+        // Mended on the start screen: the note goes and the mended level is built.
+        Write("01-level.json", Level("Mended"));
+        Assert.True(game.WaitUntil(() => LiveName(game) == "Mended", 3));
+        Assert.Equal("", NoteText(game));
+        Assert.Equal(2, game.Manager.levels.Count);
     }
 
     [Fact]
