@@ -41,6 +41,12 @@ public sealed record AppOptions
     /// <summary>Play the level files of this folder in place of the shipped ones; null for the shipped ones and the data folder's levels/.</summary>
     public string? LevelsFolder { get; init; }
 
+    /// <summary>Play this many autoplay races on each level and report on them, instead of playing; null to play.</summary>
+    public int? Report { get; init; }
+
+    /// <summary>This process is a worker of the report (reads jobs on standard input).</summary>
+    public bool ReportWorker { get; init; }
+
     /// <summary>Check the level files and print their problems instead of playing.</summary>
     public bool CheckLevels { get; init; }
 

@@ -22,6 +22,8 @@ public static class CommandLine
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
           --levels DIR        play the level files of DIR (in file-name order) in place of the shipped ones
+          --report N          play N seeded autoplay races on each level (seeds 1..N, or from --seed) on every
+                              core, print a table per level, write report.json and report.png here
           --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
                               problem as FILE:LINE: field: problem; exit 1 when there is any
           -h, --help          show this help
@@ -120,6 +122,17 @@ public static class CommandLine
                     o = o with { DataDir = v };
                     break;
                 }
+                case "--report":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000)
+                        return Fail($"--report needs a number of races from 1 to 10000, not '{v}'");
+                    o = o with { Report = n };
+                    break;
+                }
+                case Report.ReportCommand.WorkerOption when inline == null:
+                    o = o with { ReportWorker = true };
+                    break;
                 case "--levels":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);

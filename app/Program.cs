@@ -1,4 +1,5 @@
 using System.Globalization;
+using RoadsideRush.App.Report;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
@@ -10,6 +11,7 @@ using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Flow;
+using Spectre.Console;
 
 namespace RoadsideRush.App;
 
@@ -39,6 +41,8 @@ public static class Program
             return ExitUsage;
         }
         if (parsed.Options!.CheckLevels) return Check(parsed.Options);
+        if (parsed.Options.ReportWorker) return ReportWorker.Run(parsed.Options, Console.In, Console.Out);
+        if (parsed.Options.Report != null) return ReportCommand.Run(parsed.Options, Environment.CurrentDirectory, AnsiConsole.Console);
         return Run(parsed.Options);
     }
 
