@@ -40,4 +40,19 @@ public sealed record AppOptions
 
     /// <summary>Write every log line to standard error too, the debug and information lines included.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Play the level files of this folder in place of the shipped ones; null for the shipped ones and the data folder's levels/.</summary>
+    public string? LevelsFolder { get; init; }
+
+    /// <summary>Play this many autoplay races on each level and report on them, instead of playing; null to play.</summary>
+    public int? Report { get; init; }
+
+    /// <summary>This process is a worker of the report (reads jobs on standard input).</summary>
+    public bool ReportWorker { get; init; }
+
+    /// <summary>Check the level files and print their problems instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>The folder <see cref="CheckLevels"/> checks; null for the levels the game plays.</summary>
+    public string? CheckLevelsFolder { get; init; }
 }

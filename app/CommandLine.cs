@@ -23,6 +23,11 @@ public static class CommandLine
           --multisample M     smooth the edges: auto (where a graphics card draws; the default), on, off
           --verbose           write every log line on standard error too, not only warnings and errors
           --version           print the game's version
+          --levels DIR        play the level files of DIR (in file-name order) in place of the shipped ones
+          --report N          play N seeded autoplay races on each level (seeds 1..N, or from --seed) on every
+                              core, print a table per level, write report.json and report.png here
+          --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
+                              problem as FILE:LINE: field: problem; exit 1 when there is any
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -73,6 +78,15 @@ public static class CommandLine
                     break;
                 case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help" or "--version":
                     return Fail($"option {name} takes no value");
+                case "--check-levels":
+                {
+                    // The folder is optional: the next word is it unless it is an option.
+                    string? folder = inline;
+                    if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) folder = args[++i];
+                    if (folder != null && (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)) return Fail("--check-levels needs a folder name");
+                    o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                    break;
+                }
                 case "--multisample":
                 {
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
@@ -110,6 +124,24 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
                     if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--data-dir needs a folder name");
                     o = o with { DataDir = v };
+                    break;
+                }
+                case "--report":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000)
+                        return Fail($"--report needs a number of races from 1 to 10000, not '{v}'");
+                    o = o with { Report = n };
+                    break;
+                }
+                case Report.ReportCommand.WorkerOption when inline == null:
+                    o = o with { ReportWorker = true };
+                    break;
+                case "--levels":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--levels needs a folder name");
+                    o = o with { LevelsFolder = v };
                     break;
                 }
                 case "--screenshot":

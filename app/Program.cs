@@ -1,6 +1,8 @@
+using RoadsideRush.Game.Content.Format;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using RoadsideRush.App.Report;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
@@ -14,6 +16,7 @@ using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
+using Spectre.Console;
 
 namespace RoadsideRush.App;
 
@@ -51,7 +54,30 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
-        return Run(parsed.Options!);
+        if (parsed.Options!.CheckLevels) return Check(parsed.Options);
+        if (parsed.Options.ReportWorker) return ReportWorker.Run(parsed.Options, Console.In, Console.Out);
+        if (parsed.Options.Report != null) return ReportCommand.Run(parsed.Options, Environment.CurrentDirectory, AnsiConsole.Console);
+        return Run(parsed.Options);
+    }
+
+    /// <summary>
+    /// The level files a run plays: those of <c>--levels DIR</c>, else the shipped ones followed
+    /// by those of the data folder's levels/ when there is one.
+    /// </summary>
+    internal static LevelSet PlayedLevels(AppOptions options) =>
+        options.LevelsFolder is string own
+            ? LevelSet.Load([(own, false, false)])
+            : LevelSet.Load([(LevelCatalog.ShippedFolder, true, false), (Path.Combine(AppDataDirectory.Current, "levels"), false, true)]);
+
+    /// <summary>
+    /// <c>--check-levels</c>: the folder given, else the levels the game plays: the shipped ones
+    /// and the data folder's levels/ when there is one.
+    /// </summary>
+    private static int Check(AppOptions options)
+    {
+        if ((options.CheckLevelsFolder ?? options.LevelsFolder) is string folder) return CheckLevels.Run([folder], Console.Out, Console.Error);
+        string own = Path.Combine(AppDataDirectory.Resolve(options.DataDir), "levels");
+        return CheckLevels.Run([LevelCatalog.ShippedFolder, own], Console.Out, Console.Error, new HashSet<string> { own });
     }
 
     public static int Run(AppOptions options)
@@ -81,7 +107,10 @@ public static class Program
         ExceptionDispatchInfo? windowFailure = null;
         try
         {
-            var gameOptions = new GameOptions { StartLevel = options.Level, DeveloperPanel = options.Dev };
+            var gameOptions = new GameOptions
+            {
+                StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options), WatchLevels = !options.Headless,
+            };
             if (window == null) GameScene.Build(world, gameOptions);
             else windowFailure = BuildWhileTheWindowOpens(window, world, gameOptions);
         }

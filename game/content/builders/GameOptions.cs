@@ -1,3 +1,4 @@
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Game.Content.Builders;
@@ -7,6 +8,15 @@ public sealed record GameOptions
 {
     /// <summary>The level templates in play order; null for the shipped levels.</summary>
     public IReadOnlyList<ITemplate>? Levels { get; init; }
+
+    /// <summary>
+    /// The level files to play when <see cref="Levels"/> is null: their problems shown on screen,
+    /// and read again when they change while <see cref="WatchLevels"/> holds. Null for the shipped levels.
+    /// </summary>
+    public LevelSet? LevelSet { get; init; }
+
+    /// <summary>Looks at the files of <see cref="LevelSet"/> twice a second and reads a changed one again.</summary>
+    public bool WatchLevels { get; init; }
 
     /// <summary>
     /// Running level number to start at without reading the level position file (the level

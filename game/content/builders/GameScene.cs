@@ -1,3 +1,4 @@
+using RoadsideRush.Game.Content.Format;
 using System.Numerics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
@@ -46,10 +47,10 @@ public static class GameScene
     {
         options ??= new GameOptions();
         ResetInstances();
-        IReadOnlyList<ITemplate> levels = options.Levels ?? LevelCatalog.Shipped.Templates;
+        IReadOnlyList<ITemplate> levels = options.Levels ?? options.LevelSet?.Templates ?? LevelCatalog.Shipped.Templates;
         if (levels.Count == 0)
-            throw new InvalidOperationException("there is no level to play: " +
-                (options.Levels != null ? "the level list is empty" : string.Join("; ", LevelCatalog.Shipped.Errors)));
+            throw new InvalidOperationException("there is no level to play: " + (options.Levels != null ? "the level list is empty"
+                : options.LevelSet is LevelSet set ? NoLevelReason(set) : string.Join("; ", LevelCatalog.Shipped.Errors)));
 
         SetLighting();
 
@@ -86,6 +87,12 @@ public static class GameScene
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
         EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
+        // The level files' problems on screen, and their live reload.
+        if (options.Levels == null && options.LevelSet != null)
+        {
+            var note = LevelProblemsNoteBuilder.Build(screens.Root);
+            game.AddComponent(new LevelReloader { set = options.LevelSet, manager = manager, note = note, watch = options.WatchLevels });
+        }
         var developer = new SceneObject("DeveloperPanel");
         var cheat = DeveloperPanelBuilder.Build(developer, options.DeveloperPanel);
 
@@ -99,6 +106,12 @@ public static class GameScene
         Re.SceneLoader = w => Build(w, options);
 
         return new GameSceneParts(world, game, player, screens, effects, gameCamera, manager, data, cheat);
+    }
+
+    private static string NoLevelReason(LevelSet set)
+    {
+        var reasons = set.FolderProblems.Concat(set.Entries.SelectMany(e => e.Problems.Take(1).Select(p => p.Format(e.Path)))).ToList();
+        return reasons.Count > 0 ? string.Join("; ", reasons) : "the level folder holds no level files (*.json)";
     }
 
     /// <summary>Forgets the single instances of an earlier scene (tests build many).</summary>

@@ -32,23 +32,14 @@ public sealed class LevelCatalog
     /// <summary>The shipped levels (read on first use, then kept).</summary>
     public static LevelCatalog Shipped => _shipped ??= FromFolder(ShippedFolder);
 
-    /// <summary>Reads every *.json file of <paramref name="folder"/> in name order.</summary>
+    /// <summary>Reads the level files of <paramref name="folder"/> in name order (see <see cref="LevelFolder"/>).</summary>
     public static LevelCatalog FromFolder(string folder)
     {
         var levels = new List<LevelFile>();
         var errors = new List<string>();
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder, "*.json");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            errors.Add($"{folder}: the level folder cannot be read: {e.Message.ReplaceLineEndings(" ")}");
-            files = [];
-        }
-        Array.Sort(files, StringComparer.Ordinal);
-        if (files.Length == 0 && errors.Count == 0) errors.Add($"{folder}: the level folder holds no level files (*.json)");
+        var files = LevelFolder.List(folder, out string? folderError);
+        if (folderError != null) errors.Add(folderError);
+        if (files.Count == 0 && errors.Count == 0) errors.Add($"{folder}: the level folder holds no level files (*.json)");
         foreach (var f in files)
         {
             if (LevelLoader.TryLoad(f, out var level, out var error)) levels.Add(level!);

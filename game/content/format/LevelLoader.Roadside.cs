@@ -41,7 +41,7 @@ public static partial class LevelLoader
         var obstacles = new List<ObstacleEntry>();
         foreach (var (e, f) in Objects(root, "obstacles", MaxObstacles, "obstacles", ObstacleFields))
         {
-            var kind = EnumOf<TypeOfTrap>(e, "kind", f + ".kind") ?? throw new LevelFileException(f + ".kind", "missing");
+            var kind = EnumOf<TypeOfTrap>(e, "kind", f + ".kind") ?? Missing(e, "kind", f + ".kind", TypeOfTrap.Obstacle);
             float defaultWidth = kind switch { TypeOfTrap.Operator => 0.45f, TypeOfTrap.Oil => 0.7f, _ => 0.8f };
             obstacles.Add(new ObstacleEntry
             {
@@ -95,29 +95,34 @@ public static partial class LevelLoader
     {
         var list = new List<(JsonElement, string)>();
         if (Optional(root, field, field, JsonValueKind.Array) is not JsonElement array) return list;
-        if (array.GetArrayLength() > max) throw new LevelFileException(field, $"at most {max} {noun}");
+        if (array.GetArrayLength() > max) Problem(field, $"at most {max} {noun}");
         int i = 0;
         foreach (var e in array.EnumerateArray())
         {
-            string f = $"{field}[{i}]";
-            if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(f, "expected an object");
-            foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0) throw new LevelFileException($"{f}.{p.Name}", "unknown field");
+            string f = $"{field}[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Problem(f, "expected an object");
+                continue;
+            }
+            UnknownFields(e, f, known);
             list.Add((e, f));
-            i++;
         }
         return list;
     }
 
     private static int SideOf(JsonElement e, string field)
     {
-        string side = Required(e, "side", field, JsonValueKind.String).GetString()!;
-        return side switch
+        string? side = Required(e, "side", field, JsonValueKind.String)?.GetString();
+        switch (side)
         {
-            "left" => -1,
-            "right" => 1,
-            _ => throw new LevelFileException(field, $"'{side}' is not \"left\" or \"right\""),
-        };
+            case "left": return -1;
+            case "right": return 1;
+            case null: return 1;
+            default:
+                Problem(field, $"'{side}' is not \"left\" or \"right\"");
+                return 1;
+        }
     }
 
     private static T? EnumOf<T>(JsonElement e, string key, string field) where T : struct, Enum
@@ -126,6 +131,7 @@ public static partial class LevelLoader
         string s = v.GetString()!;
         foreach (var value in Enum.GetValues<T>())
             if (string.Equals(value.ToString(), s, StringComparison.Ordinal)) return value;
-        throw new LevelFileException(field, $"'{s}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+        Problem(field, $"'{s}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+        return default(T);
     }
 }

@@ -18,28 +18,38 @@ public static partial class LevelLoader
         int i = 0;
         foreach (var e in array.EnumerateArray())
         {
-            string f = $"spectators[{i}]";
-            if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException(f, "expected an object");
-            foreach (var p in e.EnumerateObject())
-                if (Array.IndexOf(SpectatorFields, p.Name) < 0) throw new LevelFileException($"{f}.{p.Name}", "unknown field");
+            string f = $"spectators[{i++}]";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                Problem(f, "expected an object");
+                continue;
+            }
+            UnknownFields(e, f, SpectatorFields);
             var kind = String(e, "kind", f + ".kind") switch
             {
-                "highFive" => SpectatorType.Flags,
+                "highFive" or null => SpectatorType.Flags,
                 "swing" => SpectatorType.Rotate,
-                var k => throw new LevelFileException(f + ".kind", $"'{k}' is not \"highFive\" or \"swing\""),
+                var k => Bad(f + ".kind", $"'{k}' is not \"highFive\" or \"swing\"", SpectatorType.Flags),
             };
             var side = String(e, "side", f + ".side") switch
             {
-                "left" => Position.Left,
+                "left" or null => Position.Left,
                 "right" => Position.Right,
-                var sd => throw new LevelFileException(f + ".side", $"'{sd}' is not \"left\" or \"right\""),
+                var sd => Bad(f + ".side", $"'{sd}' is not \"left\" or \"right\"", Position.Left),
             };
+            int before = ProblemCount;
             float at = Number(e, "at", f + ".at", 0f, 1f);
-            if (!(at > start && at < finish)) throw new LevelFileException(f + ".at", $"{at} must lie between startStatPos ({start}) and finishPercent ({finish})");
-            list.Add(new SpectatorEntry { Index = i, Kind = kind, Side = side, At = at, Color = ColorOf(e, "color", f + ".color") });
-            i++;
+            if (ProblemCount == before && !(at > start && at < finish))
+                Problem(f + ".at", $"{at} must lie between startStatPos ({start}) and finishPercent ({finish})");
+            list.Add(new SpectatorEntry { Index = list.Count, Kind = kind, Side = side, At = at, Color = ColorOf(e, "color", f + ".color") });
         }
-        if (list.Count > MaxSpectators) throw new LevelFileException("spectators", $"at most {MaxSpectators} spectators");
+        if (list.Count > MaxSpectators) Problem("spectators", $"at most {MaxSpectators} spectators");
         return list;
+    }
+
+    private static T Bad<T>(string field, string message, T standIn)
+    {
+        Problem(field, message);
+        return standIn;
     }
 }

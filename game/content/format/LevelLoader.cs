@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 using RoadsideRush.Engine.Rendering;
@@ -6,8 +7,9 @@ using RoadsideRush.Engine.Storage;
 namespace RoadsideRush.Game.Content.Format;
 
 /// <summary>
-/// Reads and checks level files. A bad file is refused with one message that names the file and
-/// the field ("03-canyon.json: track.points[4]: ..."); nothing here throws for bad input.
+/// Reads and checks level files. A bad file is refused with every problem found, each naming the
+/// field and its line (<see cref="LevelProblem"/>); the first of them makes the one message of
+/// <see cref="TryLoad"/> ("03-canyon.json: track.points[4]: ..."). Nothing here throws for bad input.
 /// </summary>
 public static partial class LevelLoader
 {
@@ -26,75 +28,137 @@ public static partial class LevelLoader
     /// <summary>Lateral offset of the borders that runners keep within.</summary>
     public const float Borders = 2f;
 
+    /// <summary>Most problems reported of one file; the rest are counted in one more line.</summary>
+    public const int MaxProblems = 100;
+
+    // "$schema" names the schema for an editor; the game takes no notice of it.
     private static readonly string[] TopLevelFields =
-        ["name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles",
+        ["$schema", "name", "track", "startStatPos", "finishPercent", "podiumSpots", "camera", "scenery", "rivals", "spectators", "obstacles",
          "bystanders", "cameraMen", "cones"];
+
+    private static readonly string[] TrackFields = ["points", "halfWidth", "color"];
+    private static readonly string[] CameraFields = ["distance", "height", "side"];
+    private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground"];
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
+
+    /// <summary>The members the reader takes of each object of the format ("rivals[]" for each rival), for the schema's test.</summary>
+    internal static IReadOnlyDictionary<string, string[]> Fields => new Dictionary<string, string[]>
+    {
+        [""] = TopLevelFields, ["track"] = TrackFields, ["camera"] = CameraFields, ["scenery"] = SceneryFields,
+        ["rivals[]"] = ["offset", "color"], ["spectators[]"] = SpectatorFields, ["obstacles[]"] = ObstacleFields,
+        ["bystanders[]"] = BystanderFields, ["cameraMen[]"] = CameraManFields, ["cones[]"] = ConeFields,
+    };
+
+    // The problems of the file being read (one file at a time on a thread).
+    [ThreadStatic] private static List<LevelProblem>? _problems;
 
     /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>
     public static bool TryLoad(string path, out LevelFile? level, out string error)
     {
-        level = null;
-        string file = Path.GetFileName(path);
-        // Only a regular file is read, and never more than the cap (a link to a device or a
-        // growing file says nothing true about its length).
-        switch (AtomicFile.ReadAllText(path, out string text, MaxFileBytes))
-        {
-            case FileReadStatus.Missing:
-                error = $"{file}: the file does not exist";
-                return false;
-            case FileReadStatus.TooLarge:
-                error = $"{file}: the file is larger than {MaxFileBytes} bytes";
-                return false;
-            case FileReadStatus.Unreadable:
-                error = $"{file}: cannot be read (not a regular file, or not readable)";
-                return false;
-        }
-        return TryParse(file, text, out level, out error);
+        var problems = Check(path, out level);
+        error = problems.Count == 0 ? "" : Message(Path.GetFileName(path), problems[0]);
+        return level != null;
     }
 
     /// <summary>Parses and checks the text of a level file named <paramref name="fileName"/> (used in messages).</summary>
     public static bool TryParse(string fileName, string json, out LevelFile? level, out string error)
     {
+        var problems = CheckText(fileName, json, out level);
+        error = problems.Count == 0 ? "" : Message(fileName, problems[0]);
+        return level != null;
+    }
+
+    /// <summary>
+    /// Reads and checks the level file at <paramref name="path"/>: every problem found, in the
+    /// order of their lines, none when <paramref name="level"/> is the level read.
+    /// </summary>
+    public static IReadOnlyList<LevelProblem> Check(string path, out LevelFile? level)
+    {
         level = null;
+        // Only a regular file is read, and never more than the cap (a link to a device or a
+        // growing file says nothing true about its length).
+        string? unread = AtomicFile.ReadAllText(path, out string text, MaxFileBytes) switch
+        {
+            FileReadStatus.Missing => "the file does not exist",
+            FileReadStatus.TooLarge => $"the file is larger than {MaxFileBytes} bytes",
+            FileReadStatus.Unreadable => "cannot be read (not a regular file, or not readable)",
+            _ => null,
+        };
+        if (unread != null) return [new LevelProblem("(file)", unread, 1)];
+        return CheckText(Path.GetFileName(path), text, out level);
+    }
+
+    /// <summary>The same as <see cref="Check"/> for the text of a file named <paramref name="fileName"/>.</summary>
+    public static IReadOnlyList<LevelProblem> CheckText(string fileName, string json, out LevelFile? level)
+    {
+        level = null;
+        var found = _problems = new List<LevelProblem>();
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 });
-            level = Read(fileName, doc.RootElement);
-            CheckGeometry(level);
-            level.ContentHash = LevelFile.HashOf(json);
-            error = "";
-            return true;
+            var read = Read(fileName, doc.RootElement);
+            if (found.Count == 0 && read != null)
+            {
+                // What replays compare to see that the level is still the one they were recorded on.
+                read.ContentHash = LevelFile.HashOf(json);
+                level = read;
+            }
         }
         catch (JsonException e)
         {
-            error = $"{fileName}: not valid JSON (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}";
-        }
-        catch (LevelFileException e)
-        {
-            error = $"{fileName}: {e.Field}: {e.Message}";
+            found.Clear();
+            return [new LevelProblem("(json)", NotJson + FirstSentence(e.Message), (int)(e.LineNumber ?? 0) + 1)];
         }
         catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
         {
-            // A value the readers above let through but the text reader or the path refuses.
-            error = $"{fileName}: {FirstSentence(e.Message)}";
+            // A value the readers below let through but the text reader or the path refuses.
+            Problem("(root)", FirstSentence(e.Message));
         }
+        finally
+        {
+            _problems = null;
+        }
+        if (found.Count == 0) return found;
         level = null;
-        return false;
+        var lines = new JsonLines(json);
+        var located = found.Take(MaxProblems).Select(p => p with { Line = lines.LineOf(p.Field) }).OrderBy(p => p.Line).ToList();
+        if (found.Count > MaxProblems) located.Add(new LevelProblem("(root)", $"{found.Count - MaxProblems} more problems", located[^1].Line));
+        return located;
     }
 
-    private static LevelFile Read(string file, JsonElement root)
+    private const string NotJson = "not valid JSON: ";
+
+    /// <summary>The one-line message of a problem: "FILE: field: problem" ("FILE: not valid JSON (line N): ..." for text that is not JSON).</summary>
+    private static string Message(string file, LevelProblem p) =>
+        p.Field == "(json)" ? $"{file}: not valid JSON (line {p.Line}): {p.Message[NotJson.Length..]}" : $"{file}: {p.Field}: {p.Message}";
+
+    /// <summary>Notes a problem of the file being read; reading goes on with a stand-in value.</summary>
+    private static void Problem(string field, string message) => _problems?.Add(new LevelProblem(field, message, 0));
+
+    private static int ProblemCount => _problems?.Count ?? 0;
+
+    private static LevelFile? Read(string file, JsonElement root)
     {
-        if (root.ValueKind != JsonValueKind.Object) throw new LevelFileException("(root)", "expected an object");
-        foreach (var p in root.EnumerateObject())
-            if (Array.IndexOf(TopLevelFields, p.Name) < 0) throw new LevelFileException(p.Name, "unknown field");
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Problem("(root)", "expected an object");
+            return null;
+        }
+        UnknownFields(root, "", TopLevelFields);
+        Optional(root, "$schema", "$schema", JsonValueKind.String);
 
-        string name = String(root, "name", "name");
-        if (name.Trim().Length == 0) throw new LevelFileException("name", "must not be empty");
+        string name = String(root, "name", "name") ?? "?";
+        if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && name.Trim().Length == 0)
+            Problem("name", "must not be empty");
 
-        var track = ReadTrack(Required(root, "track", "track", JsonValueKind.Object));
+        // The geometry is checked only when the fields it is made of read well.
+        int before = ProblemCount;
+        var track = Required(root, "track", "track", JsonValueKind.Object) is JsonElement t ? ReadTrack(t) : null;
         float start = Number(root, "startStatPos", "startStatPos", 0f, 0.999f);
         float finish = Number(root, "finishPercent", "finishPercent", 0.001f, 1f);
-        if (!(finish > start)) throw new LevelFileException("finishPercent", $"must be greater than startStatPos ({start})");
+        bool raceRead = ProblemCount == before;
+        if (raceRead && !(finish > start)) Problem("finishPercent", $"must be greater than startStatPos ({start})");
 
         var rivals = new List<RivalEntry>();
         if (Optional(root, "rivals", "rivals", JsonValueKind.Array) is JsonElement rivalArray)
@@ -102,34 +166,43 @@ public static partial class LevelLoader
             int i = 0;
             foreach (var r in rivalArray.EnumerateArray())
             {
-                string f = $"rivals[{i}]";
-                if (r.ValueKind != JsonValueKind.Object) throw new LevelFileException(f, "expected an object");
+                string f = $"rivals[{i++}]";
+                if (r.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(f, "expected an object");
+                    continue;
+                }
                 rivals.Add(new RivalEntry
                 {
-                    Index = i,
+                    Index = rivals.Count,
                     Offset = Number(r, "offset", f + ".offset", -Borders, Borders),
-                    Color = ColorOf(r, "color", f + ".color") ?? throw new LevelFileException(f + ".color", "missing"),
+                    Color = ColorOf(r, "color", f + ".color") ?? Missing(r, "color", f + ".color", Color.Red),
                     Json = r.Clone(),
                 });
-                i++;
             }
-            if (rivals.Count > MaxRivals) throw new LevelFileException("rivals", $"at most {MaxRivals} rivals");
+            if (rivals.Count > MaxRivals) Problem("rivals", $"at most {MaxRivals} rivals");
         }
 
         int podium = Integer(root, "podiumSpots", "podiumSpots", 3, 12);
-        if (podium < 1 + rivals.Count) throw new LevelFileException("podiumSpots", $"{podium} spots for {1 + rivals.Count} runners; one per runner is needed");
+        if (podium < 1 + rivals.Count && rivals.Count <= MaxRivals && root.TryGetProperty("podiumSpots", out _))
+            Problem("podiumSpots", $"{podium} spots for {1 + rivals.Count} runners; one per runner is needed");
 
         var camera = new LevelCameraSpot();
         if (Optional(root, "camera", "camera", JsonValueKind.Object) is JsonElement cam)
+        {
+            UnknownFields(cam, "camera", CameraFields);
             camera = new LevelCameraSpot
             {
                 Distance = OptionalNumber(cam, "distance", "camera.distance", 3f, 40f) ?? camera.Distance,
                 Height = OptionalNumber(cam, "height", "camera.height", 0.5f, 30f) ?? camera.Height,
                 Side = OptionalNumber(cam, "side", "camera.side", -20f, 20f) ?? camera.Side,
             };
+        }
 
         var scenery = new LevelScenery();
         if (Optional(root, "scenery", "scenery", JsonValueKind.Object) is JsonElement s)
+        {
+            UnknownFields(s, "scenery", SceneryFields);
             scenery = new LevelScenery
             {
                 Seed = OptionalInteger(s, "seed", "scenery.seed", int.MinValue, int.MaxValue) ?? scenery.Seed,
@@ -139,13 +212,16 @@ public static partial class LevelLoader
                 Stands = OptionalInteger(s, "stands", "scenery.stands", 0, 20) ?? scenery.Stands,
                 Ground = ColorOf(s, "ground", "scenery.ground") ?? scenery.Ground,
             };
+        }
 
+        // Entries must stand between the start and the finish; when those are wrong, anywhere on the track will do.
+        if (!raceRead || !(finish > start)) (start, finish) = (0f, 1f);
         var roadside = ReadRoadside(root, start, finish);
-        return new LevelFile
+        var level = new LevelFile
         {
             FileName = file,
             Name = name.Trim(),
-            Track = track,
+            Track = track ?? new LevelTrack(),
             StartStatPos = start,
             FinishPercent = finish,
             PodiumSpots = podium,
@@ -158,29 +234,38 @@ public static partial class LevelLoader
             CameraMen = roadside.CameraMen,
             Cones = roadside.Cones,
         };
+        if (raceRead && finish > start && track != null) CheckGeometry(level);
+        return level;
     }
 
-    private static LevelTrack ReadTrack(JsonElement t)
+    // Null when the track has a problem (it is reported).
+    private static LevelTrack? ReadTrack(JsonElement t)
     {
-        var pointsArray = Required(t, "points", "track.points", JsonValueKind.Array);
+        int before = ProblemCount;
+        UnknownFields(t, "track", TrackFields);
         var points = new List<Vector2>();
-        int i = 0;
-        foreach (var p in pointsArray.EnumerateArray())
+        if (Required(t, "points", "track.points", JsonValueKind.Array) is JsonElement pointsArray)
         {
-            string f = $"track.points[{i}]";
-            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
-                throw new LevelFileException(f, "expected [x, z]");
-            float x = Coordinate(p[0], f), z = Coordinate(p[1], f);
-            var v = new Vector2(x, z);
-            if (points.Count > 0 && Vector2.Distance(points[^1], v) < 1f)
-                throw new LevelFileException(f, "less than 1 unit from the point before it");
-            points.Add(v);
-            i++;
+            int i = 0;
+            foreach (var p in pointsArray.EnumerateArray())
+            {
+                string f = $"track.points[{i++}]";
+                if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
+                {
+                    Problem(f, "expected [x, z]");
+                    continue;
+                }
+                if (Coordinate(p[0], f) is not float x || Coordinate(p[1], f) is not float z) continue;
+                var v = new Vector2(x, z);
+                if (points.Count > 0 && Vector2.Distance(points[^1], v) < 1f)
+                    Problem(f, "less than 1 unit from the point before it");
+                points.Add(v);
+            }
+            if (pointsArray.GetArrayLength() < 3) Problem("track.points", "at least 3 points are needed");
         }
-        if (points.Count < 3) throw new LevelFileException("track.points", "at least 3 points are needed");
         float half = OptionalNumber(t, "halfWidth", "track.halfWidth", Borders + 0.3f, 8f) ?? 2.6f;
         var color = ColorOf(t, "color", "track.color") ?? Color.FromHex(0x3D7BFF);
-        return new LevelTrack { Points = points, HalfWidth = half, Color = color };
+        return ProblemCount == before ? new LevelTrack { Points = points, HalfWidth = half, Color = color } : null;
     }
 
     // Lengths the race needs, and a track that never runs over itself.
@@ -189,12 +274,15 @@ public static partial class LevelLoader
         var path = LevelGeometry.PathOf(level.Track);
         float length = path.Length;
         if (length > MaxTrackLength)
-            throw new LevelFileException("track.points", $"the track is {length:0} units long; at most {MaxTrackLength:0}");
+        {
+            Problem("track.points", $"the track is {length:0} units long; at most {MaxTrackLength:0}");
+            return;
+        }
         float run = (level.FinishPercent - level.StartStatPos) * length;
-        if (run < 20f) throw new LevelFileException("finishPercent", $"the race from start to finish is only {run:0.#} units long");
+        if (run < 20f) Problem("finishPercent", $"the race from start to finish is only {run:0.#} units long");
         float tail = (1f - level.FinishPercent) * length;
         if (tail < MinTailLength)
-            throw new LevelFileException("finishPercent", $"the track runs on only {tail:0.#} units past the finish; the podium needs {MinTailLength}");
+            Problem("finishPercent", $"the track runs on only {tail:0.#} units past the finish; the podium needs {MinTailLength}");
 
         // Samples a unit apart; two parts of the track further apart along it than their widths
         // must also be apart on the ground, borders included.
@@ -204,85 +292,112 @@ public static partial class LevelLoader
         float clearance = 2f * (level.Track.HalfWidth + 0.4f) + 1f;
         int skip = (int)MathF.Ceiling(clearance * 2f);
         if (TrackClearance.FirstOverlap(pts, clearance, skip) is var (a, b))
-            throw new LevelFileException("track.points",
+            Problem("track.points",
                 $"the track runs over itself near ({pts[a].X:0.#}, {pts[a].Z:0.#}) and ({pts[b].X:0.#}, {pts[b].Z:0.#})");
     }
 
-    private static IReadOnlyList<JsonElement> Entries(JsonElement root, string field)
+    // Field readers: each names the field it failed on, notes the problem and gives a stand-in
+    // (null for an optional field, so its default is taken) so that reading goes on.
+
+    private static void UnknownFields(JsonElement obj, string parent, string[] known)
     {
-        if (Optional(root, field, field, JsonValueKind.Array) is not JsonElement array) return Array.Empty<JsonElement>();
-        var list = new List<JsonElement>();
-        int i = 0;
-        foreach (var e in array.EnumerateArray())
-        {
-            if (e.ValueKind != JsonValueKind.Object) throw new LevelFileException($"{field}[{i}]", "expected an object");
-            list.Add(e.Clone());
-            i++;
-        }
-        return list;
+        foreach (var p in obj.EnumerateObject())
+            if (Array.IndexOf(known, p.Name) < 0) Problem(parent.Length == 0 ? p.Name : $"{parent}.{p.Name}", "unknown field");
     }
 
-    // Field readers: each names the field it failed on.
+    /// <summary>The stand-in for a required field left out: a problem unless the field is there (then its own problem was noted).</summary>
+    private static T Missing<T>(JsonElement obj, string key, string field, T standIn)
+    {
+        if (!obj.TryGetProperty(key, out _)) Problem(field, "missing");
+        return standIn;
+    }
 
-    private static JsonElement Required(JsonElement obj, string key, string field, JsonValueKind kind) =>
-        Optional(obj, key, field, kind) ?? throw new LevelFileException(field, "missing");
+    private static JsonElement? Required(JsonElement obj, string key, string field, JsonValueKind kind) =>
+        Optional(obj, key, field, kind) ?? Missing<JsonElement?>(obj, key, field, null);
 
     private static JsonElement? Optional(JsonElement obj, string key, string field, JsonValueKind kind)
     {
         if (!obj.TryGetProperty(key, out var v)) return null;
-        if (v.ValueKind != kind) throw new LevelFileException(field, $"expected {Describe(kind)}, found {Describe(v.ValueKind)}");
+        if (v.ValueKind != kind)
+        {
+            Problem(field, $"expected {Describe(kind)}, found {Describe(v.ValueKind)}");
+            return null;
+        }
         return v;
     }
 
-    private static string String(JsonElement obj, string key, string field) => Required(obj, key, field, JsonValueKind.String).GetString()!;
+    private static string? String(JsonElement obj, string key, string field) => Required(obj, key, field, JsonValueKind.String)?.GetString();
 
     private static float Number(JsonElement obj, string key, string field, float min, float max) =>
-        OptionalNumber(obj, key, field, min, max) ?? throw new LevelFileException(field, "missing");
+        OptionalNumber(obj, key, field, min, max) ?? Missing(obj, key, field, min);
 
     private static float? OptionalNumber(JsonElement obj, string key, string field, float min, float max)
     {
         if (Optional(obj, key, field, JsonValueKind.Number) is not JsonElement v) return null;
+        // Compared as the float it is kept as, so a bound written in the file (0.001) is within.
         double d = v.GetDouble();
-        if (!double.IsFinite(d) || d < min || d > max) throw new LevelFileException(field, $"{v.GetRawText()} is outside {min}..{max}");
+        if (!double.IsFinite(d) || (float)d < min || (float)d > max)
+        {
+            Problem(field, $"{v.GetRawText()} is outside {min}..{max}");
+            return double.IsFinite(d) ? Math.Clamp((float)d, min, max) : min;
+        }
         return (float)d;
     }
 
     private static int Integer(JsonElement obj, string key, string field, int min, int max) =>
-        OptionalInteger(obj, key, field, min, max) ?? throw new LevelFileException(field, "missing");
+        OptionalInteger(obj, key, field, min, max) ?? Missing(obj, key, field, min);
 
     private static int? OptionalInteger(JsonElement obj, string key, string field, int min, int max)
     {
         if (Optional(obj, key, field, JsonValueKind.Number) is not JsonElement v) return null;
-        if (!v.TryGetInt32(out int i)) throw new LevelFileException(field, $"{v.GetRawText()} is not a whole number");
-        if (i < min || i > max) throw new LevelFileException(field, $"{i} is outside {min}..{max}");
+        if (!v.TryGetInt32(out int i))
+        {
+            Problem(field, $"{v.GetRawText()} is not a whole number");
+            return min;
+        }
+        if (i < min || i > max)
+        {
+            Problem(field, $"{i} is outside {min}..{max}");
+            return Math.Clamp(i, min, max);
+        }
         return i;
     }
 
     private static bool? OptionalBool(JsonElement obj, string key, string field)
     {
         if (!obj.TryGetProperty(key, out var v)) return null;
-        return v.ValueKind switch
+        switch (v.ValueKind)
         {
-            JsonValueKind.True => true,
-            JsonValueKind.False => false,
-            _ => throw new LevelFileException(field, $"expected true or false, found {Describe(v.ValueKind)}"),
-        };
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            default:
+                Problem(field, $"expected true or false, found {Describe(v.ValueKind)}");
+                return null;
+        }
     }
 
     private static Color? ColorOf(JsonElement obj, string key, string field)
     {
         if (Optional(obj, key, field, JsonValueKind.String) is not JsonElement v) return null;
         string s = v.GetString()!;
-        if (s.Length != 7 || s[0] != '#') throw new LevelFileException(field, $"'{s}' is not a colour of the form #rrggbb");
-        try { return Color.FromHex(s); }
-        catch (FormatException) { throw new LevelFileException(field, $"'{s}' is not a colour of the form #rrggbb"); }
+        if (s.Length == 7 && s[0] == '#' && !s.AsSpan(1).ContainsAnyExcept(HexDigits)) return Color.FromHex(s);
+        Problem(field, $"'{s}' is not a colour of the form #rrggbb");
+        return null;
     }
 
-    private static float Coordinate(JsonElement e, string field)
+    private static float? Coordinate(JsonElement e, string field)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw new LevelFileException(field, "expected [x, z] numbers");
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            Problem(field, "expected [x, z] numbers");
+            return null;
+        }
         double d = e.GetDouble();
-        if (!double.IsFinite(d) || Math.Abs(d) > 5000) throw new LevelFileException(field, $"{e.GetRawText()} is outside -5000..5000");
+        if (!double.IsFinite(d) || Math.Abs(d) > 5000)
+        {
+            Problem(field, $"{e.GetRawText()} is outside -5000..5000");
+            return null;
+        }
         return (float)d;
     }
 
@@ -300,11 +415,7 @@ public static partial class LevelLoader
     private static string FirstSentence(string message)
     {
         int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).ReplaceLineEndings(" ");
-    }
-
-    private sealed class LevelFileException(string field, string message) : Exception(message)
-    {
-        public string Field { get; } = field;
     }
 }
