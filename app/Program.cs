@@ -89,7 +89,7 @@ public static class Program
 
     private static int RunWindow(World world, AppOptions options)
     {
-        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        using var host = new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, RenderScale = options.RenderScale, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; host.Stop(); };
         Console.CancelKeyPress += onCancel;
         try
@@ -97,11 +97,11 @@ public static class Program
             host.Run(world, options.Seconds);
             // How smooth the run was, for the log (and anyone tuning the drawing): the frames' work
             // (logic and drawing, without the wait that holds the rate) on average and at the 99th
-            // percentile, and the median drawing time.
+            // percentile, the median drawing time, and the render scale at the end and the lowest it reached.
             if (host.FrameWork.Count > 0)
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing)"));
+                    $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing), render scale {host.RenderScale:0.##} (lowest {host.LowestRenderScale:0.##})"));
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame drawn {host.FirstFrameMilliseconds:F0} ms after launch"));
             }
             return ExitOk;

@@ -16,6 +16,7 @@ var benchmarks = new IBenchmark[]
 
 var report = new Report(Console.Out);
 if (args.Length == 1 && args[0] == WindowLevelChange.Argument) return WindowLevelChange.Run(report);
+if (args.Length >= 1 && args[0] == WindowFullHd.Argument) return WindowFullHd.Run(report, args);
 // The soak runs only when named: it takes a while.
 if (Array.Exists(args, a => a == "soak")) benchmarks = [.. benchmarks, new SoakBenchmark()];
 foreach (var benchmark in benchmarks)

@@ -80,8 +80,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int PendingUploads => _meshes.PendingUploads;
 
-    public void Draw(World world, Camera camera, int width, int height)
+    /// <param name="aspect">The picture's width over its height, when it is drawn smaller than it is shown; 0: from the size.</param>
+    public void Draw(World world, Camera camera, int width, int height, float aspect = 0f)
     {
+        if (!(aspect > 0f)) aspect = height > 0 ? (float)width / height : 1f;
         DrawCalls = 0;
         DirectVertices = 0;
         Culled = 0;
@@ -91,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        var projection = camera.ProjectionMatrix(aspect);
         // The library keeps column-vector matrices; ours are row-vector, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -106,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _prelitShader.SetScene(light, eye);
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
+        _tanH = _tanV * aspect;
         _near = camera.Near;
         _far = camera.Far;
         _pixelsAtUnitDepth = height * 0.5f / _tanV;

@@ -31,6 +31,8 @@ public sealed class WindowHost : IHost, IDisposable
     public const int MaxDrawSide = 4096;
 
     private SceneRenderer? _scene;
+    private SceneTarget? _target;
+    private int _samples;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
     private readonly RaylibScreenMode _screen = new();
@@ -44,7 +46,19 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Time a frame may spend uploading meshes prepared ahead, past the first of them.</summary>
     private static readonly long UploadBudget = Stopwatch.Frequency * 3 / 1000;
 
-    public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
+    public WindowHost(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        _renderScale = new RenderScaleController(Options.RenderScale);
+    }
+
+    private readonly RenderScaleController _renderScale;
+
+    /// <summary>The share of the window's width and height the 3D scene is drawn at now (see <see cref="WindowOptions.RenderScale"/>).</summary>
+    public float RenderScale => _renderScale.Scale;
+
+    /// <summary>The lowest render scale the window has drawn at.</summary>
+    public float LowestRenderScale => _renderScale.LowestReached;
 
     public WindowOptions Options { get; }
 
@@ -134,10 +148,12 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetWindowMaxSize(maxW, maxH);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
-        int samples = GlDriver.Samples();
+        int samples = _samples = GlDriver.Samples();
         Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling"));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
+        _target = new SceneTarget();
+        SceneResolution.Scale = _renderScale.Scale;
         MeshPreload.Handler = _preload = _scene.Prepare;
         if (Options.Sound) _sound = new RaylibSoundPlayer();
     }
@@ -214,6 +230,7 @@ public sealed class WindowHost : IHost, IDisposable
             _drawTicks += t2 - t1;
             _measuredFrames++;
             FrameWork.Add((t2 - t0) * 1000.0 / Stopwatch.Frequency);
+            if (_renderScale.Observe((t2 - t0) * 1000.0 / Stopwatch.Frequency, dt)) SceneResolution.Scale = _renderScale.Scale;
             Drawing.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
             if (FirstFrameMilliseconds == 0) FirstFrameMilliseconds = SinceProcessStart();
             ran += Math.Min(dt, GameTime.MaxFrameTime);
@@ -297,7 +314,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
             camera!.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
-            _scene!.Draw(world, camera, w, h);
+            DrawScene(world, camera!, w, h, light);
             _ui!.DrawBillboards(world, camera, w, h);
         }
 
@@ -322,6 +339,18 @@ public sealed class WindowHost : IHost, IDisposable
         return saved;
     }
 
+    /// <summary>The 3D scene, at the window's pixels or, at a render scale below 1, into the smaller picture shown over the window.</summary>
+    private void DrawScene(World world, Camera camera, int w, int h, SceneLighting light)
+    {
+        float scale = _renderScale.Scale;
+        if (scale >= 0.999f) { _scene!.Draw(world, camera, w, h); return; }
+        int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
+        _target!.Begin(tw, th, _samples, light.SkyBottom.ToRl());
+        Rlgl.DisableBackfaceCulling();
+        _scene!.Draw(world, camera, tw, th, h > 0 ? (float)w / h : 1f);
+        _target.End(w, h);
+    }
+
     public void Dispose()
     {
         if (!_open) return;
@@ -332,6 +361,9 @@ public sealed class WindowHost : IHost, IDisposable
         _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
+        _target?.Dispose();
+        _target = null;
+        SceneResolution.Scale = 1f;
         _ui = null;
         _scene = null;
         Raylib.CloseWindow();
