@@ -51,6 +51,8 @@ public sealed partial class WindowBenchmark : IBenchmark
             AddLine(report, line);
         // The level changes in a window of the bench's own (a process of its own, see WindowLevelChange).
         foreach (var line in Run(display, typeof(WindowBenchmark).Assembly.Location, null, WindowLevelChange.Argument)) AddLine(report, line);
+        // The same frames' geometry drawn the plainest way, beside the game's own drawing of them (see WindowFloor).
+        foreach (var line in Run(display, typeof(WindowBenchmark).Assembly.Location, null, WindowFloor.Argument)) AddLine(report, line);
         if (Launch(app, display, "--seconds", CappedSeconds.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "1") is { } capped && ExitLine().Match(capped) is { Success: true } c)
         {
             report.Add("window.capped.fps", Number(c, 1) / CappedSeconds, "fps");
