@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Longest triangle edge (world units) whose fog may be worked out per vertex.</summary>
     private const float SmallTriangleEdge = 4f;
 
+    /// <summary>A mesh reaching farther than this from its centre (world units: the ground) is drawn on its own, before the sky.</summary>
+    private const float BroadRadius = 40f;
+
     private readonly LitShader _shader = new(prelit: false, fragmentFog: true);        // big triangles
     private readonly LitShader _smallShader = new(prelit: false, fragmentFog: false);  // small triangles
     private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
@@ -187,7 +190,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
             float scale = MaxScale(world4);
             if (!InView(centre, radius * scale, world4, out float depth)) { Culled++; continue; }
-            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
+            // A broad mesh (the ground: two triangles reaching far out) goes with the big ones, before the
+            // sky, so the sky is not painted under it first.
+            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f && radius * scale <= BroadRadius)
             {
                 // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
                 float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);

@@ -8,7 +8,8 @@ namespace RoadsideRush.Engine.Desktop.Window;
 /// seconds), within 0.5..1, and changes at most once a second, so the picture does not pump.
 /// A step down that does not make the frames at least a tenth shorter (where the time goes elsewhere
 /// than into the scene's pixels, or where stretching the picture costs what it saves) is taken back,
-/// and the scale stays at least where it was for half a minute.
+/// and the scale stays at least where it was for half a minute (twice as long each time that
+/// happens again, five minutes at most).
 /// </summary>
 /// <remarks>
 /// The frames are judged in periods of half a second of wall time: the share of a period's frames
@@ -44,8 +45,9 @@ internal sealed class RenderScaleController
     /// <summary>A step down must take at least this share off the frames to be kept.</summary>
     public const double LeastGain = 0.1;
 
-    /// <summary>How long a scale whose step down did not pay stays the lowest, seconds.</summary>
+    /// <summary>How long a scale whose step down did not pay stays the lowest, seconds (the first time).</summary>
     public const double HoldSeconds = 30;
+    public const double LongestHold = 300;
 
     private const double BinMilliseconds = 0.25;
     private readonly int[] _bins = new int[256];
@@ -55,6 +57,7 @@ internal sealed class RenderScaleController
     private double _clock, _holdUntil, _p80Before;
     private float _before, _floor = Lowest;
     private bool _checking, _revert;
+    private double _hold = HoldSeconds;
 
     /// <param name="fixedScale">A scale held throughout (clamped to 0.5..1), or null to follow the frames.</param>
     public RenderScaleController(float? fixedScale = null)
@@ -108,7 +111,8 @@ internal sealed class RenderScaleController
             {
                 _revert = true;
                 _floor = _before;
-                _holdUntil = _clock + HoldSeconds;
+                _holdUntil = _clock + _hold;
+                _hold = Math.Min(LongestHold, _hold * 2);
             }
         }
         if (_revert)

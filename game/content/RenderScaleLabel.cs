@@ -16,6 +16,8 @@ public sealed class RenderScaleLabel : Component
 
     protected override void OnCreated() => _text = Object.GetComponent<UiText>();
 
+    protected override void OnEnabled() => OnFrame();
+
     protected override void OnFrame()
     {
         float scale = SceneResolution.Scale;

@@ -90,6 +90,18 @@ public class RenderScaleControllerTests
     }
 
     [Fact]
+    public void A_step_down_that_does_not_pay_is_tried_again_ever_more_rarely()
+    {
+        var c = new RenderScaleController();
+        var downs = Run(c, 400, (_, _) => 20).Where(x => x.Scale < 1f).Select(x => x.At).ToList();
+        Assert.Equal(4, downs.Count); // at about 1, 32, 93 and 214 s: held 30, 60, 120 s
+        Assert.InRange(downs[1] - downs[0], 30, 33);
+        Assert.InRange(downs[2] - downs[1], 60, 63);
+        Assert.InRange(downs[3] - downs[2], 120, 123);
+        Assert.Equal(1f, c.Scale);
+    }
+
+    [Fact]
     public void A_given_scale_is_held_whatever_the_frames()
     {
         var c = new RenderScaleController(0.7f);

@@ -52,6 +52,30 @@ public class RenderScaleWindowTests : IDisposable
         Assert.Equal(0, Blended(px, w, 830, 210, 232));
     }
 
+    [WindowFact]
+    public void A_broad_ground_is_drawn_on_its_own_before_the_sky_and_small_props_go_into_the_batch()
+    {
+        Assert.True(VirtualDisplay.Ensure(), "no display could be opened");
+        using var host = new WindowHost(new WindowOptions { Sound = false });
+        var world = new World();
+        SceneLighting.Current = new SceneLighting();
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        world.Spawn(camera);
+        var prop = new SceneObject("Prop");
+        prop.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        prop.AddComponent<MeshRenderer>().Set(Mesh.Cube, new Material(Color.FromHex(0xFF8800)));
+        world.Spawn(prop);
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalPosition = new Vector3(0f, -2f, 60f);
+        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
+        ground.AddComponent<MeshRenderer>().Set(Mesh.Plane, new Material(Color.FromHex(0x55AA44)));
+        world.Spawn(ground);
+        host.Run(world, seconds: 0.1);
+        Assert.Equal(Mesh.Plane.Vertices.Length, host.LastDirectVertices);
+        Assert.True(host.LastBatchedVertices > 0);
+    }
+
     /// <summary>Pixels of row <paramref name="y"/> between x0 and x1 that are like neither end's colour: a blended edge.</summary>
     private static int Blended(uint[] px, int width, int y, int x0, int x1)
     {
