@@ -44,6 +44,7 @@ public sealed partial class WindowBenchmark : IBenchmark
             report.Add("window.frame.p99", Number(f, 3), "ms");
             report.Add("window.draw.median", Number(f, 4), "ms");
             if (f.Groups[5].Success) report.Add("window.render.scale", Number(f, 5), "");
+            if (f.Groups[6].Success) report.Add("window.render.scale.lowest", Number(f, 6), "");
         }
         // A full-HD window, under a screen of that size where one can be started.
         bool ownScreen = FindOnPath("xvfb-run") != null;
@@ -58,13 +59,14 @@ public sealed partial class WindowBenchmark : IBenchmark
             report.Add("window.capped.fps", Number(c, 1) / CappedSeconds, "fps");
             report.Add("window.capped.frame.p99", Number(c, 3), "ms");
             if (c.Groups[5].Success) report.Add("window.capped.render.scale", Number(c, 5), "");
+            if (c.Groups[6].Success) report.Add("window.capped.render.scale.lowest", Number(c, 6), "");
         }
     }
 
     [GeneratedRegex(@"window: first frame drawn (\d+) ms after launch")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"window: (\d+) frames, ([\d.]+) ms a frame, p99 ([\d.]+) ms \(([\d.]+) ms drawing\)(?:, render scale ([\d.]+))?")]
+    [GeneratedRegex(@"window: (\d+) frames, ([\d.]+) ms a frame, p99 ([\d.]+) ms \(([\d.]+) ms drawing\)(?:, render scale ([\d.]+) \(lowest ([\d.]+)\))?")]
     private static partial Regex ExitLine();
 
     private const string FullHdScreen = "-screen 0 1920x1080x24";

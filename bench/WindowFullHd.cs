@@ -9,7 +9,8 @@ namespace RoadsideRush.Bench;
 /// The game in a window of 1920 x 1080 (a full-HD screen filled), autoplaying with the frame cap
 /// lifted: the frames' 99th percentile and median drawing time once the render scale has had time to
 /// settle (the first seconds left out), and the scale it settled at. Runs in a process of its own
-/// (see <see cref="WindowBenchmark"/>); a render scale (or auto) after the argument holds the scale there, and a file name after it takes a screenshot at the end.
+/// (see <see cref="WindowBenchmark"/>). After the argument, a render scale (or auto, the default)
+/// to hold, and after that a file name for a screenshot at the end.
 /// </summary>
 internal static class WindowFullHd
 {

@@ -32,7 +32,6 @@ public sealed class WindowHost : IHost, IDisposable
 
     private SceneRenderer? _scene;
     private SceneTarget? _target;
-    private int _samples;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
     private readonly RaylibScreenMode _screen = new();
@@ -148,11 +147,12 @@ public sealed class WindowHost : IHost, IDisposable
         Raylib.SetWindowMaxSize(maxW, maxH);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game; it does not close the window
         Raylib.SetTargetFPS(0); // the frame rate is held here (FramePacer): the library's own wait overruns
-        int samples = _samples = GlDriver.Samples();
+        int samples = GlDriver.Samples();
         Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling"));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
         _target = new SceneTarget();
+        _target.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         SceneResolution.Scale = _renderScale.Scale;
         MeshPreload.Handler = _preload = _scene.Prepare;
         if (Options.Sound) _sound = new RaylibSoundPlayer();
@@ -314,7 +314,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
             camera!.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
-            DrawScene(world, camera!, w, h, light);
+            DrawScene(world, camera!, w, h);
             _ui!.DrawBillboards(world, camera, w, h);
         }
 
@@ -339,16 +339,15 @@ public sealed class WindowHost : IHost, IDisposable
         return saved;
     }
 
-    /// <summary>The 3D scene, at the window's pixels or, at a render scale below 1, into the smaller picture shown over the window.</summary>
-    private void DrawScene(World world, Camera camera, int w, int h, SceneLighting light)
+    /// <summary>The 3D scene, at the window's pixels or, at a render scale below 1, smaller and stretched over the window.</summary>
+    private void DrawScene(World world, Camera camera, int w, int h)
     {
         float scale = _renderScale.Scale;
-        if (scale >= 0.999f) { _scene!.Draw(world, camera, w, h); return; }
+        if (scale >= 0.999f || !_target!.Available) { _scene!.Draw(world, camera, w, h); return; }
         int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
-        _target!.Begin(tw, th, _samples, light.SkyBottom.ToRl());
-        Rlgl.DisableBackfaceCulling();
+        _target.Begin(tw, th);
         _scene!.Draw(world, camera, tw, th, h > 0 ? (float)w / h : 1f);
-        _target.End(w, h);
+        _target.End(tw, th, w, h);
     }
 
     public void Dispose()
