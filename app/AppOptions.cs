@@ -26,6 +26,9 @@ public sealed record AppOptions
     /// <summary>With a window: when to smooth the edges with 4x multisampling. Default: where a graphics card draws.</summary>
     public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
+    /// <summary>With a window: the share of its width and height the 3D scene is drawn at (0.5..1); null chooses it from the frame times.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Level number (1-based, as shown on screen) to start at; null for the saved one.</summary>
     public int? Level { get; init; }
 

@@ -28,6 +28,8 @@ public static class CommandLine
                               core, print a table per level, write report.json and report.png here
           --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
                               problem as FILE:LINE: field: problem; exit 1 when there is any
+          --render-scale R    draw the 3D scene at R (0.5 to 1) of the window's width and height, or auto
+                              (the default: lower while frames run long); texts stay at full size
           -h, --help          show this help
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
@@ -93,6 +95,15 @@ public static class CommandLine
                     Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
                     if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
                     o = o with { Multisample = mode.Value };
+                    break;
+                }
+                case "--render-scale":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (v == "auto") { o = o with { RenderScale = null }; break; }
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) || !(r >= 0.5f && r <= 1f))
+                        return Fail($"--render-scale needs auto or a number from 0.5 to 1, not '{v}'");
+                    o = o with { RenderScale = r };
                     break;
                 }
                 case "--seconds":

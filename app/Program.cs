@@ -103,7 +103,7 @@ public static class Program
         // Every race is recorded; the records are read before the start screen shows the best time.
         RaceRecords.Current = RaceRecords.Load(RaceRecords.DefaultPath);
         RaceRecorder.Install();
-        var window = options.Headless ? null : new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
+        var window = options.Headless ? null : new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, RenderScale = options.RenderScale, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
         ExceptionDispatchInfo? windowFailure = null;
         try
         {
@@ -196,12 +196,12 @@ public static class Program
             host.Run(world, options.Seconds);
             // How smooth the run was, for the log (and anyone tuning the drawing): the frames' work
             // (logic and drawing, without the wait that holds the rate) on average and at the 99th
-            // percentile, the median drawing time, how soon the first frame was drawn, and the
-            // longest frame of the first race when one was run to its result.
+            // percentile, the median drawing time, the render scale at the end and the lowest it reached,
+            // how soon the first frame was drawn, and the longest frame of the first race when one was run to its result.
             if (host.FrameWork.Count > 0)
             {
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing)"));
+                    $"window: {host.FramesDrawn} frames, {host.FrameWork.MeanMilliseconds:F1} ms a frame, p99 {host.FrameWork.Percentile(0.99):F1} ms ({host.Drawing.Percentile(0.5):F1} ms drawing), render scale {host.RenderScale:0.##} (lowest {host.LowestRenderScale:0.##})"));
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first frame drawn {host.FirstFrameMilliseconds:F0} ms after launch"));
                 if (firstRaceOver) Log.Info(string.Create(CultureInfo.InvariantCulture, $"window: first race: longest frame {firstRaceMax:F1} ms, compiling code at most {firstRaceCompileMax:F1} ms of a frame"));
             }

@@ -13,7 +13,7 @@ internal static partial class GameLaunch
     /// <summary>True when a window can be had: a display, or xvfb-run to make one.</summary>
     public static bool CanShowWindow => HasDisplay || FindOnPath("xvfb-run") != null;
 
-    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
     /// Runs <paramref name="program"/> (a native executable, or a .dll run by dotnet) with
@@ -93,7 +93,7 @@ internal static partial class GameLaunch
         return psi;
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);

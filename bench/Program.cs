@@ -18,6 +18,8 @@ var benchmarks = new IBenchmark[]
 
 var report = new Report(Console.Out);
 if (args.Length == 1 && args[0] == WindowLevelChange.Argument) return WindowLevelChange.Run(report);
+if (args.Length >= 1 && args[0] == WindowFullHd.Argument) return WindowFullHd.Run(report, args);
+if (args.Length == 1 && args[0] == WindowFloor.Argument) return WindowFloor.Run(report);
 // The soak runs only when named: it takes a while.
 if (Array.Exists(args, a => a == "soak")) benchmarks = [.. benchmarks, new SoakBenchmark()];
 foreach (var benchmark in benchmarks)

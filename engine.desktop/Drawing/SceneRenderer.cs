@@ -29,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Longest triangle edge (world units) whose fog may be worked out per vertex.</summary>
     private const float SmallTriangleEdge = 4f;
 
+    /// <summary>A mesh reaching farther than this from its centre (world units: the ground) is drawn on its own, before the sky.</summary>
+    private const float BroadRadius = 40f;
+
     private readonly LitShader _shader = new(prelit: false, fragmentFog: true);        // big triangles
     private readonly LitShader _smallShader = new(prelit: false, fragmentFog: false);  // small triangles
     private readonly LitShader _prelitShader = new(prelit: true, fragmentFog: true);   // the open batch
@@ -80,8 +83,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int PendingUploads => _meshes.PendingUploads;
 
-    public void Draw(World world, Camera camera, int width, int height)
+    /// <param name="aspect">The picture's width over its height, when it is drawn smaller than it is shown; 0: from the size.</param>
+    public void Draw(World world, Camera camera, int width, int height, float aspect = 0f)
     {
+        if (!(aspect > 0f)) aspect = height > 0 ? (float)width / height : 1f;
         DrawCalls = 0;
         DirectVertices = 0;
         Culled = 0;
@@ -91,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(height > 0 ? (float)width / height : 1f);
+        var projection = camera.ProjectionMatrix(aspect);
         // The library keeps column-vector matrices; ours are row-vector, hence the transposes.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -106,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _prelitShader.SetScene(light, eye);
         _view = view;
         _tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        _tanH = _tanV * (height > 0 ? (float)width / height : 1f);
+        _tanH = _tanV * aspect;
         _near = camera.Near;
         _far = camera.Far;
         _pixelsAtUnitDepth = height * 0.5f / _tanV;
@@ -188,7 +193,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
             float scale = MaxScale(world4);
             if (!InView(centre, radius * scale, world4, out float depth)) { Culled++; continue; }
-            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f)
+            // A broad mesh (the ground: two triangles reaching far out) goes with the big ones, before the
+            // sky, so the sky is not painted under it first.
+            if (DrawBatch.Accepts(mesh, first) && first.Color.A >= 0.999f && radius * scale <= BroadRadius)
             {
                 // A built-in round shape has radius 0.5 in object units; the nearest point of it sets the size.
                 float shown = 0.5f * scale * _pixelsAtUnitDepth / MathF.Max(depth - radius * scale, _near);

@@ -56,7 +56,7 @@ internal static unsafe class GlDriver
     private static IntPtr _library;
 
     // The loader keeps each GL entry point in an exported variable: read the pointer it holds.
-    private static void* Load(string symbol, bool deref = true)
+    internal static void* Load(string symbol, bool deref = true)
     {
         if (_library == IntPtr.Zero && !NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _library)) return null;
         if (!NativeLibrary.TryGetExport(_library, symbol, out var slot) || slot == IntPtr.Zero) return null;

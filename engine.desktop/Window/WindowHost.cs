@@ -32,6 +32,7 @@ public sealed class WindowHost : IHost, IDisposable
     public const int MaxDrawSide = 4096;
 
     private SceneRenderer? _scene;
+    private SceneTarget? _target;
     private UiRenderer? _ui;
     private readonly WindowInput _input = new();
     private readonly RaylibScreenMode _screen = new();
@@ -45,7 +46,19 @@ public sealed class WindowHost : IHost, IDisposable
     /// <summary>Time a frame may spend uploading meshes prepared ahead, past the first of them.</summary>
     private static readonly long UploadBudget = Stopwatch.Frequency * 3 / 1000;
 
-    public WindowHost(WindowOptions? options = null) => Options = options ?? new WindowOptions();
+    public WindowHost(WindowOptions? options = null)
+    {
+        Options = options ?? new WindowOptions();
+        _renderScale = new RenderScaleController(Options.RenderScale);
+    }
+
+    private readonly RenderScaleController _renderScale;
+
+    /// <summary>The share of the window's width and height the 3D scene is drawn at now (see <see cref="WindowOptions.RenderScale"/>).</summary>
+    public float RenderScale => _renderScale.Scale;
+
+    /// <summary>The lowest render scale the window has drawn at.</summary>
+    public float LowestRenderScale => _renderScale.LowestReached;
 
     public WindowOptions Options { get; }
 
@@ -152,6 +165,9 @@ public sealed class WindowHost : IHost, IDisposable
         Log.Info($"graphics: {renderer ?? "unknown renderer"}, " + (samples > 1 ? $"{samples}x multisampling" : "no multisampling"));
         _scene = new SceneRenderer();
         _ui = new UiRenderer();
+        _target = new SceneTarget();
+        _target.WarmUp(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        SceneResolution.Scale = _renderScale.Scale;
         MeshPreload.Handler = _preload = _scene.Prepare;
         if (Options.Sound) _sound = new RaylibSoundPlayer();
     }
@@ -232,6 +248,7 @@ public sealed class WindowHost : IHost, IDisposable
             LastFrameWorkMilliseconds = (t2 - t0) * 1000.0 / Stopwatch.Frequency;
             LastFrameCompileMilliseconds = (JitInfo.GetCompilationTime(currentThread: true) - compiled0).TotalMilliseconds;
             FrameWork.Add(LastFrameWorkMilliseconds);
+            if (_renderScale.Observe(LastFrameWorkMilliseconds, dt)) SceneResolution.Scale = _renderScale.Scale;
             Drawing.Add((t2 - t1) * 1000.0 / Stopwatch.Frequency);
             if (FirstFrameMilliseconds == 0) FirstFrameMilliseconds = SinceProcessStart();
             ran += Math.Min(dt, GameTime.MaxFrameTime);
@@ -315,7 +332,7 @@ public sealed class WindowHost : IHost, IDisposable
         {
             var shake = haptics?.ShakeOffset(now) ?? Vector3.Zero;
             camera!.ShakeOffset = camera.Transform.Right * shake.X + camera.Transform.Up * shake.Y;
-            _scene!.Draw(world, camera, w, h);
+            DrawScene(world, camera!, w, h);
             _ui!.DrawBillboards(world, camera, w, h);
         }
 
@@ -340,6 +357,17 @@ public sealed class WindowHost : IHost, IDisposable
         return saved;
     }
 
+    /// <summary>The 3D scene, at the window's pixels or, at a render scale below 1, smaller and stretched over the window.</summary>
+    private void DrawScene(World world, Camera camera, int w, int h)
+    {
+        float scale = _renderScale.Scale;
+        if (scale >= 0.999f || !_target!.Available) { _scene!.Draw(world, camera, w, h); return; }
+        int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
+        _target.Begin(tw, th);
+        _scene!.Draw(world, camera, tw, th, h > 0 ? (float)w / h : 1f);
+        _target.End(tw, th, w, h);
+    }
+
     public void Dispose()
     {
         if (!_open) return;
@@ -350,6 +378,9 @@ public sealed class WindowHost : IHost, IDisposable
         _input.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
+        _target?.Dispose();
+        _target = null;
+        SceneResolution.Scale = 1f;
         _ui = null;
         _scene = null;
         Raylib.CloseWindow();

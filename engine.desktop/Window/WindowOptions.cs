@@ -24,6 +24,13 @@ public sealed record WindowOptions
     /// </summary>
     public Multisampling Multisample { get; init; } = Multisampling.Auto;
 
+    /// <summary>
+    /// The share of the window's width and height the 3D scene is drawn at (0.5..1), or null (the
+    /// default) to choose it from the frame times: lower when frames run long, back up when there is
+    /// room. The screen UI and the texts are drawn at the window's full size either way.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Draw as fast as the machine can, ignoring the game's frame rate (for measuring the drawing).</summary>
     public bool Uncapped { get; init; }
 

@@ -18,6 +18,19 @@ public class CommandLineTests
         Assert.Equal(new AppOptions { Headless = true, Seconds = 2.5, Seed = -7, DataDir = "/tmp/rr data", Autoplay = true, Level = 3, Dev = true, Multisample = Multisampling.Off, Verbose = true }, r.Options);
     }
 
+    [Theory]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("0.5", 0.5f)]
+    [InlineData("1", 1f)]
+    [InlineData("auto", null)]
+    public void The_render_scale_is_auto_or_a_share_from_half_to_one(string value, float? scale)
+    {
+        var r = CommandLine.Parse(new[] { "--render-scale", value });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(scale, r.Options!.RenderScale);
+        Assert.Equal(scale, CommandLine.Parse(new[] { "--render-scale=" + value }).Options!.RenderScale);
+    }
+
     [Fact]
     public void No_options_mean_the_game_in_a_window()
     {
@@ -48,6 +61,11 @@ public class CommandLineTests
     [InlineData("--verbose=yes")]
     [InlineData("--multisample", "yes")]
     [InlineData("--multisample")]
+    [InlineData("--render-scale", "0.49")]
+    [InlineData("--render-scale", "1.01")]
+    [InlineData("--render-scale", "NaN")]
+    [InlineData("--render-scale", "half")]
+    [InlineData("--render-scale")]
     [InlineData("--headless", "--screenshot", "shot.png")] // nothing to take a picture of
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {

@@ -28,27 +28,14 @@ public class WindowHostTests : IDisposable
 
         // 1. Handedness: looking along +Z, a red cube at +X shows on the right, a blue one at -X on
         //    the left, a green one at +Y above the middle.
-        var world = new World();
-        SceneLighting.Current = new SceneLighting();
-        var camera = new SceneObject("Camera");
-        camera.AddComponent<Camera>();
-        world.Spawn(camera);
-        Cube(world, new Vector3(3f, 0f, 10f), Color.FromHex(0xFF0000));
-        Cube(world, new Vector3(-3f, 0f, 10f), Color.FromHex(0x0000FF));
-        Cube(world, new Vector3(0f, 3f, 10f), Color.FromHex(0x00FF00));
+        var world = AxesWorld();
         string axes = Path.Combine(_folder, "axes.png");
         host.Run(world, seconds: 0.1);
         Assert.True(host.SaveScreenshot(world, axes));
 
         var (w, h, px) = ImageFile.ReadRgba(axes) ?? throw new Xunit.Sdk.XunitException("the picture could not be read");
         Assert.Equal((540, 960), (w, h));
-        var red = Centroid(w, px, c => R(c) > 120 && G(c) < 60 && B(c) < 60);
-        var blue = Centroid(w, px, c => B(c) > 120 && R(c) < 60 && G(c) < 60);
-        var green = Centroid(w, px, c => G(c) > 120 && R(c) < 60 && B(c) < 60);
-        Assert.True(red.X > w / 2f + 50, $"red cube at x {red.X}");
-        Assert.True(blue.X < w / 2f - 50, $"blue cube at x {blue.X}");
-        Assert.True(green.Y < h / 2f - 50, $"green cube at y {green.Y}");
-        Assert.InRange(green.X, w / 2f - 20, w / 2f + 20);
+        AssertAxes(w, h, px);
 
         // 2. The test scene for a few frames, saved as the run stops.
         world.Clear();
@@ -83,6 +70,33 @@ public class WindowHostTests : IDisposable
         Assert.InRange(host.DrawSize.Height, 1, WindowHost.MaxDrawSide);
     }
 
+    /// <summary>A camera looking along +Z at a red cube at +X, a blue one at -X and a green one at +Y.</summary>
+    internal static World AxesWorld()
+    {
+        var world = new World();
+        SceneLighting.Current = new SceneLighting();
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        world.Spawn(camera);
+        Cube(world, new Vector3(3f, 0f, 10f), Color.FromHex(0xFF0000));
+        Cube(world, new Vector3(-3f, 0f, 10f), Color.FromHex(0x0000FF));
+        Cube(world, new Vector3(0f, 3f, 10f), Color.FromHex(0x00FF00));
+        return world;
+    }
+
+    /// <summary>The cubes of <see cref="AxesWorld"/> where they belong in a picture; gives the red one's centre.</summary>
+    internal static Vector2 AssertAxes(int w, int h, uint[] px)
+    {
+        var red = Centroid(w, px, c => R(c) > 120 && G(c) < 60 && B(c) < 60);
+        var blue = Centroid(w, px, c => B(c) > 120 && R(c) < 60 && G(c) < 60);
+        var green = Centroid(w, px, c => G(c) > 120 && R(c) < 60 && B(c) < 60);
+        Assert.True(red.X > w / 2f + 50, $"red cube at x {red.X}");
+        Assert.True(blue.X < w / 2f - 50, $"blue cube at x {blue.X}");
+        Assert.True(green.Y < h / 2f - 50, $"green cube at y {green.Y}");
+        Assert.InRange(green.X, w / 2f - 20, w / 2f + 20);
+        return red;
+    }
+
     private static void Cube(World world, Vector3 at, Color color)
     {
         var o = new SceneObject("Cube");
@@ -92,9 +106,9 @@ public class WindowHostTests : IDisposable
         world.Spawn(o);
     }
 
-    private static byte R(uint c) => (byte)(c >> 24);
-    private static byte G(uint c) => (byte)(c >> 16);
-    private static byte B(uint c) => (byte)(c >> 8);
+    internal static byte R(uint c) => (byte)(c >> 24);
+    internal static byte G(uint c) => (byte)(c >> 16);
+    internal static byte B(uint c) => (byte)(c >> 8);
 
     private static Vector2 Centroid(int width, uint[] pixels, Func<uint, bool> match)
     {

@@ -26,7 +26,7 @@ public static class DeveloperPanelBuilder
         var opener = Button(root, "openCloseCheat", "DEV", new Vector2(0f, 0f), new Vector2(76, 44), new Vector2(12, 12));
 
         var panel = new SceneObject("cheat", root);
-        panel.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(300, 190), new Vector2(12, 64));
+        panel.AddComponent<UiRect>().Place(new Vector2(0f, 0f), new Vector2(300, 236), new Vector2(12, 64));
         panel.AddComponent<UiImage>().Color = Back;
         var previous = Button(panel, "previousLevel", "< PREV", new Vector2(0f, 0f), new Vector2(130, 50), new Vector2(12, 12));
         var next = Button(panel, "nextLevel", "NEXT >", new Vector2(1f, 0f), new Vector2(130, 50), new Vector2(-12, 12));
@@ -45,6 +45,12 @@ public static class DeveloperPanelBuilder
         selected.Color = Color.Black;
         var go = Button(panel, "selectLevel", "GO", new Vector2(1f, 0.5f), new Vector2(130, 50), new Vector2(-12, 0));
         var close = Button(panel, "closeCheat", "CLOSE", new Vector2(0.5f, 1f), new Vector2(150, 44), new Vector2(0, -12));
+        var scale = new SceneObject("renderScale", panel);
+        scale.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(276, 26), new Vector2(0, -62));
+        var scaleText = scale.AddComponent<UiText>();
+        scaleText.FontSize = 20f;
+        scaleText.Color = Color.White;
+        scale.AddComponent<RenderScaleLabel>();
         // Click the field, type a level number, Enter or GO jumps there.
         var typing = field.AddComponent(new UiTextField
         {

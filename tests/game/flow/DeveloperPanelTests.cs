@@ -1,4 +1,6 @@
+using RoadsideRush.Game.Content;
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
@@ -36,6 +38,23 @@ public sealed class DeveloperPanelTests
         Assert.Equal(label, game.UI.levelNumber.Text);
         game.Tap(cheat.closeCheat);
         Assert.False(cheat.cheat.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_open_panel_shows_the_render_scale_the_window_draws_the_scene_at()
+    {
+        using var game = new GameFixture(new GameOptions { Levels = TestLevels.Catalogue(1), DeveloperPanel = true });
+        var cheat = game.Scene.Cheat;
+        game.Tap(cheat.openCloseCheat);
+        var label = cheat.cheat.GetComponentInChildren<RenderScaleLabel>()!.Object.GetComponent<UiText>()!;
+        Assert.Equal("render scale 1.00", label.Text); // headless: the whole picture
+        try
+        {
+            SceneResolution.Scale = 0.65f;
+            game.Step();
+            Assert.Equal("render scale 0.65", label.Text);
+        }
+        finally { SceneResolution.Scale = 1f; }
     }
 
     [Fact]
