@@ -101,17 +101,21 @@ public class SpeedControllerEnemy
     internal float GetSpeed(float progress, float playerSpeed, float lead)
     {
         float own = speed + GetAdditionalSpeed();
+        // Challenge: the rivals' pace grows with the running level number.
+        if (RaceRules.Challenge) own *= RaceRules.Pace(LevelManager.instance?.currentLevel ?? 1);
 
         // 1. Start of the race: the rival's own speed.
         if (progress < StartStretch) return own;
 
-        // 2. Last stretch: never faster than slowed x the player, at most 10 % over its own speed.
+        // 2. Last stretch: never faster than slowed x the player (Challenge: than the player), at
+        // most 10 % over its own speed.
         if (progress > LastStretch)
         {
             comeBackBuff = null;
-            float cap = playerSpeed * slowed;
+            float holdBack = RaceRules.Challenge ? RaceRules.LastStretchHoldBack : slowed;
+            float cap = playerSpeed * holdBack;
             float candidate = own;
-            if (slowed * playerSpeed - 0.1f > own) candidate = own * 1.1f;
+            if (holdBack * playerSpeed - 0.1f > own) candidate = own * 1.1f;
             return Math.Min(candidate, cap);
         }
 
