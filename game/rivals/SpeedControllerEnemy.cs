@@ -10,8 +10,9 @@ namespace RoadsideRush.Game.Rivals;
 /// A rival's forward speed: its base speed plus 0.4 per speed-up and per combo step, bent
 /// against the player's speed. In the first 30 % of the race a rival runs on its own terms; in
 /// the middle it is held back when far ahead and gets a one-time catch-up boost when far
-/// behind; in the last 15 % it is always kept slower than the player. The same rule stands a
-/// knocked-down rival up again.
+/// behind; in the last 15 % it is always kept slower than the player (by Challenge rules, no
+/// faster than <see cref="RaceRules.LastStretchHoldBack"/> of it, its own pace grown with the
+/// level: <see cref="RaceRules"/>). The same rule stands a knocked-down rival up again.
 /// </summary>
 public class SpeedControllerEnemy
 {
