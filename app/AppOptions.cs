@@ -1,4 +1,5 @@
 using RoadsideRush.Engine.Desktop.Window;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App;
 
@@ -22,6 +23,15 @@ public sealed record AppOptions
 
     /// <summary>A built-in player drives the pointer.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A built-in player that presses start and the result panel's main button, nothing else.</summary>
+    public bool Idle { get; init; }
+
+    /// <summary>For tuning: the autoplayer's form pinned (0 at its worst, 1 at its best); null draws it each race.</summary>
+    public float? AutoplayForm { get; init; }
+
+    /// <summary>The rules of this run; null for the saved choice (which this option does not change).</summary>
+    public RuleSet? Rules { get; init; }
 
     /// <summary>With a window: when to smooth the edges with 4x multisampling. Default: where a graphics card draws.</summary>
     public Multisampling Multisample { get; init; } = Multisampling.Auto;

@@ -16,6 +16,9 @@ public static class CommandLine
           --data-dir DIR      keep progress and analytics files in DIR
           --screenshot FILE   with a window: save a PNG of it to FILE when the run stops
           --autoplay          a built-in player plays the game
+          --autoplay-form F   with --autoplay, for tuning: the player's form pinned at worst or best, not drawn per race
+          --idle              a built-in player that only presses start and the result's main button
+          --rules R           race by classic or challenge rules in this run (the saved choice stays)
           --level N           start at level N (1 to 1000000)
           --no-frame-cap      with a window: draw as fast as possible instead of 60 frames a second
           --dev               show the developer level panel's opener (DEV, top left)
@@ -78,7 +81,10 @@ public static class CommandLine
                 case "--verbose" when inline == null:
                     o = o with { Verbose = true };
                     break;
-                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "-h" or "--help" or "--version":
+                case "--idle" when inline == null:
+                    o = o with { Idle = true };
+                    break;
+                case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "--idle" or "-h" or "--help" or "--version":
                     return Fail($"option {name} takes no value");
                 case "--check-levels":
                 {
@@ -87,6 +93,21 @@ public static class CommandLine
                     if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) folder = args[++i];
                     if (folder != null && (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)) return Fail("--check-levels needs a folder name");
                     o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                    break;
+                }
+                case "--rules":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    if (RaceRules.Parse(v) is not RuleSet rules) return Fail($"--rules needs classic or challenge, not '{v}'");
+                    o = o with { Rules = rules };
+                    break;
+                }
+                case "--autoplay-form":
+                {
+                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                    float? form = v switch { "worst" => 0f, "best" => 1f, _ => null };
+                    if (form == null) return Fail($"--autoplay-form needs worst or best, not '{v}'");
+                    o = o with { AutoplayForm = form };
                     break;
                 }
                 case "--multisample":
@@ -175,6 +196,10 @@ public static class CommandLine
         }
         if (o.Replay != null && (o.Autoplay || o.Seed != null || o.Level != null || o.Dev))
             return Fail("--replay plays the race as it was recorded; it cannot go with --autoplay, --seed, --level or --dev");
+        if (o.Idle && o.Autoplay) return Fail("--idle and --autoplay are two players; choose one");
+        if (o.AutoplayForm != null && !o.Autoplay) return Fail("--autoplay-form goes with --autoplay");
+        if (o.Replay != null && (o.Idle || o.AutoplayForm != null))
+            return Fail("--replay plays the race as it was recorded; it cannot go with --idle or --autoplay-form");
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot go with --headless");
         return new Result(o, false, null);
     }

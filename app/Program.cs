@@ -110,6 +110,7 @@ public static class Program
             var gameOptions = new GameOptions
             {
                 StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options), WatchLevels = !options.Headless,
+                Rules = options.Rules,
             };
             if (window == null) GameScene.Build(world, gameOptions);
             else windowFailure = BuildWhileTheWindowOpens(window, world, gameOptions);
@@ -130,14 +131,14 @@ public static class Program
         // (A race watched again on the result panel is not a new race.)
         Action<RaceResult> printRace = race => { if (ReplayPlayer.Active == null) Console.Out.WriteLine(race.ToJson()); };
         RaceClock.RaceFinished += printRace;
-        if (options.Autoplay) AutoPlayer.Install();
+        if (options.Autoplay || options.Idle) AutoPlayer.Install(options.Idle, options.AutoplayForm);
         try
         {
             // 3. The host.
             if (options.Headless)
             {
                 // Without a window nobody can press start: say what the run waits for.
-                if (!options.Autoplay) Console.Error.WriteLine(HeadlessWaitNote);
+                if (!options.Autoplay && !options.Idle) Console.Error.WriteLine(HeadlessWaitNote);
                 new HeadlessHost().Run(world, options.Seconds);
                 return ExitOk;
             }
@@ -150,7 +151,7 @@ public static class Program
             RaceClock.RaceFinished -= printRace;
             RaceRecorder.Uninstall();
             RaceRecords.Current = null;
-            if (options.Autoplay) Input.Override = null;
+            if (options.Autoplay || options.Idle) Input.Override = null;
             BackgroundWriter.Flush();
             Log.CloseFile();
             AppDataDirectory.ReleaseLock();

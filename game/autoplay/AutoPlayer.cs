@@ -103,10 +103,17 @@ public sealed partial class AutoPlayer : IInputSource
     /// <summary>The lateral offset the player steers toward, track units.</summary>
     public float WantedOffset { get; private set; }
 
-    /// <summary>Makes an autoplayer the pointer's source for the running world.</summary>
-    public static AutoPlayer Install()
+    /// <summary>
+    /// The idle player (<c>--idle</c>): it presses start and then the result panel's main button
+    /// (next level, or retry after a loss), and nothing in the race.
+    /// </summary>
+    public bool Idle { get; init; }
+
+    /// <summary>Makes an autoplayer the pointer's source for the running world; <paramref name="form"/> pins its form (0 worst, 1 best).</summary>
+    public static AutoPlayer Install(bool idle = false, float? form = null)
     {
-        var player = new AutoPlayer();
+        var player = new AutoPlayer { Idle = idle };
+        player._form.Pinned = form;
         Input.Override = player;
         return player;
     }
@@ -140,7 +147,8 @@ public sealed partial class AutoPlayer : IInputSource
         bool racing = player.state is PlayerState.Run or PlayerState.Rotate or PlayerState.Fever;
         if (racing && ui.InGameScreen.ActiveInHierarchy && !ui.StartScreen.ActiveInHierarchy)
         {
-            Steer(state, player, width, height);
+            if (Idle) Write(state, false);
+            else Steer(state, player, width, height);
             return;
         }
         _inRace = false;

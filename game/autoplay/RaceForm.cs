@@ -38,8 +38,15 @@ public sealed class RaceForm
     public float ReactionMax => Lerp(ReactionBest, ReactionOff);
     public float SwingSkip => Lerp(0f, SwingSkipOff);
 
-    /// <summary>The form for a new race.</summary>
-    public void Draw() => Sharpness = MathF.Pow(GameRandom.Value, Bias);
+    /// <summary>For tuning (<c>--autoplay-form</c>): the sharpness of every race, in place of the draw; null draws.</summary>
+    public float? Pinned { get; set; }
+
+    /// <summary>The form for a new race. A pinned form still makes the draw, so the races' other draws stay as they were.</summary>
+    public void Draw()
+    {
+        float drawn = MathF.Pow(GameRandom.Value, Bias);
+        Sharpness = Pinned ?? drawn;
+    }
 
     private float Lerp(float best, float off) => off + (best - off) * Sharpness;
 }

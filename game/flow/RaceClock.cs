@@ -48,7 +48,7 @@ public static class RaceClock
         int place = _place;
         int template = LevelManager.instance?.levelNumber ?? 0;
         double seconds = double.IsNaN(_startedAt) || double.IsNaN(_finishedAt) ? 0 : _finishedAt - _startedAt;
-        int stars = won ? Math.Max(0, 3 - place) : 0;
+        int stars = won ? RaceRules.Stars(place, RaceTally.ObstacleHits) : 0;
         Count++;
         RaceFinished?.Invoke(new RaceResult(level, template, place, won, stars, seconds,
             RaceTally.HighFives, RaceTally.Fevers, RaceTally.Throws, RaceTally.Knockdowns, RaceTally.ObstacleHits));

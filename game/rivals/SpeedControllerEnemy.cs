@@ -10,8 +10,9 @@ namespace RoadsideRush.Game.Rivals;
 /// A rival's forward speed: its base speed plus 0.4 per speed-up and per combo step, bent
 /// against the player's speed. In the first 30 % of the race a rival runs on its own terms; in
 /// the middle it is held back when far ahead and gets a one-time catch-up boost when far
-/// behind; in the last 15 % it is always kept slower than the player. The same rule stands a
-/// knocked-down rival up again.
+/// behind; in the last 15 % it is always kept slower than the player (by Challenge rules, no
+/// faster than <see cref="RaceRules.LastStretchHoldBack"/> of it, its own pace grown with the
+/// level: <see cref="RaceRules"/>). The same rule stands a knocked-down rival up again.
 /// </summary>
 public class SpeedControllerEnemy
 {
@@ -101,17 +102,21 @@ public class SpeedControllerEnemy
     internal float GetSpeed(float progress, float playerSpeed, float lead)
     {
         float own = speed + GetAdditionalSpeed();
+        // Challenge: the rivals' pace grows with the running level number.
+        if (RaceRules.Challenge) own *= RaceRules.Pace(LevelManager.instance?.currentLevel ?? 1);
 
         // 1. Start of the race: the rival's own speed.
         if (progress < StartStretch) return own;
 
-        // 2. Last stretch: never faster than slowed x the player, at most 10 % over its own speed.
+        // 2. Last stretch: never faster than slowed x the player (Challenge: than the player), at
+        // most 10 % over its own speed.
         if (progress > LastStretch)
         {
             comeBackBuff = null;
-            float cap = playerSpeed * slowed;
+            float holdBack = RaceRules.Challenge ? RaceRules.LastStretchHoldBack : slowed;
+            float cap = playerSpeed * holdBack;
             float candidate = own;
-            if (slowed * playerSpeed - 0.1f > own) candidate = own * 1.1f;
+            if (holdBack * playerSpeed - 0.1f > own) candidate = own * 1.1f;
             return Math.Min(candidate, cap);
         }
 

@@ -3,13 +3,14 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Effects;
+using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Storage;
 
 namespace RoadsideRush.Game.Ui;
 
 /// <summary>
-/// The settings the start screen opens: sound, haptic cues and full screen switches and a full
-/// restart behind a confirmation. Sound and haptic cues are the progress record's switches, so
+/// The settings the start screen opens: sound, haptic cues, full screen and Challenge switches and
+/// a full restart behind a confirmation. Sound and haptic cues are the progress record's switches, so
 /// they are saved at once and read back at the next start. M and V flip the same two switches
 /// anywhere in the game, with a short note on screen.
 /// </summary>
@@ -27,6 +28,9 @@ public class SettingsMenu : Component
     public SettingsSwitch sound = null!;
     public SettingsSwitch haptics = null!;
     public SettingsSwitch fullScreen = null!;
+
+    /// <summary>Challenge rules on or off (Classic); saved in the preference store, not the progress file.</summary>
+    public SettingsSwitch? challenge;
 
     /// <summary>Asks whether to restart the game.</summary>
     public UiButton restartButton = null!;
@@ -51,6 +55,7 @@ public class SettingsMenu : Component
         sound.button.AddListener(() => ToggleSound());
         haptics.button.AddListener(() => ToggleHaptics());
         fullScreen.button.AddListener(ToggleFullScreen);
+        challenge?.button.AddListener(ToggleChallenge);
         restartButton.AddListener(AskRestart);
         cancelRestart.AddListener(CancelRestart);
     }
@@ -113,6 +118,13 @@ public class SettingsMenu : Component
         Refresh();
     }
 
+    /// <summary>Switches between Classic and Challenge rules; the choice is saved and holds from the next race.</summary>
+    public void ToggleChallenge()
+    {
+        RaceRules.Choose(RaceRules.Challenge ? RuleSet.Classic : RuleSet.Challenge);
+        Refresh();
+    }
+
     /// <summary>One step back (Esc): the restart question is dismissed, else the card is closed.</summary>
     public void Back()
     {
@@ -132,6 +144,7 @@ public class SettingsMenu : Component
         if (haptics.IsOn != data.Vibration || haptics.state.Text.Length == 0) haptics.Show(data.Vibration);
         bool full = World?.Screen.FullScreen ?? false;
         if (fullScreen.IsOn != full || fullScreen.state.Text.Length == 0) fullScreen.Show(full);
+        if (challenge != null && (challenge.IsOn != RaceRules.Challenge || challenge.state.Text.Length == 0)) challenge.Show(RaceRules.Challenge);
     }
 
     private void ShowNote(string text)

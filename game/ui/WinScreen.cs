@@ -23,6 +23,11 @@ public sealed class WinScreen
     /// <summary>Lose screen root.</summary>
     public SceneObject loseScreen = null!;
 
+    /// <summary>The win panel's cheer line; a first place that earns two stars (Challenge, an obstacle hit) says <see cref="UnevenWinCheer"/>.</summary>
+    public UiText? cheer;
+
+    public const string UnevenWinCheer = "GREAT RUN!";
+
     /// <summary>Shows the outcome for place <paramref name="i"/>: on a win progress is recorded first and the screen shown last; on a loss the other way round.</summary>
     public void SetWinScreen(int i)
     {
@@ -33,6 +38,12 @@ public sealed class WinScreen
             main.SetActive(true);
             texts[i].SetActive(true);
             startsCount.FillAmount = 1f - i * 0.33333334f;
+            // Challenge: three stars only for a first place without an obstacle hit.
+            if (i == 0 && RaceRules.Stars(0, RaceTally.ObstacleHits) < 3)
+            {
+                startsCount.FillAmount = 1f - 0.33333334f;
+                if (cheer != null) cheer.Text = UnevenWinCheer;
+            }
         }
         else
         {

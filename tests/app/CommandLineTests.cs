@@ -3,6 +3,7 @@ using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Tests.App;
 
@@ -29,6 +30,18 @@ public class CommandLineTests
         Assert.True(r.Ok, r.Error);
         Assert.Equal(scale, r.Options!.RenderScale);
         Assert.Equal(scale, CommandLine.Parse(new[] { "--render-scale=" + value }).Options!.RenderScale);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--rules", "challenge", "--idle" }, RuleSet.Challenge, true, null)]
+    [InlineData(new[] { "--rules=classic", "--autoplay", "--autoplay-form", "worst" }, RuleSet.Classic, false, 0f)]
+    [InlineData(new[] { "--autoplay", "--autoplay-form=best" }, null, false, 1f)]
+    public void The_rules_the_idle_player_and_a_pinned_form_are_read(string[] args, RuleSet? rules, bool idle, float? form)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((rules, idle, form), (r.Options!.Rules, r.Options.Idle, r.Options.AutoplayForm));
     }
 
     [Fact]
@@ -67,6 +80,12 @@ public class CommandLineTests
     [InlineData("--render-scale", "half")]
     [InlineData("--render-scale")]
     [InlineData("--headless", "--screenshot", "shot.png")] // nothing to take a picture of
+    [InlineData("--rules", "hard")]
+    [InlineData("--rules")]
+    [InlineData("--idle", "--autoplay")]                   // two players
+    [InlineData("--autoplay-form", "best")]                // a form with no autoplayer
+    [InlineData("--autoplay", "--autoplay-form", "okay")]
+    [InlineData("--replay", "r.rrreplay", "--idle")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -1,5 +1,6 @@
 using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Game.Content.Builders;
 
@@ -29,4 +30,7 @@ public sealed record GameOptions
 
     /// <summary>Shows the developer level panel's opener.</summary>
     public bool DeveloperPanel { get; init; }
+
+    /// <summary>The rules to race by in this run (<c>--rules</c>); null for the player's saved choice.</summary>
+    public RuleSet? Rules { get; init; }
 }

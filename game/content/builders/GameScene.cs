@@ -53,6 +53,7 @@ public static class GameScene
                 : options.LevelSet is LevelSet set ? NoLevelReason(set) : string.Join("; ", LevelCatalog.Shipped.Errors)));
 
         SetLighting();
+        RaceRules.Load(options.Rules);
 
         // 1. Managers. The progress store starts the analytics services and loads the progress
         //    when it is enabled; the level manager builds the level before the first frame.

@@ -251,6 +251,7 @@ public static partial class UiBuilder
         losePlace.Object.AddComponent(new FinishPlaceText { label = losePlace });
         var sub = Text(lose, "textSub", "So close - run it back!", 30f, At(0.5f, 0.27f), new Vector2(520, 50), Color.White);
         sub.OutlineWidth = 3f;
+        sub.Object.AddComponent(new LoseLine { label = sub, winningPlaces = PlaceTexts.Length });
         float rest = Lose.RestHeight * ResultPanel.DesignToCanvas;
         loseRestart = BigButton(lose, "retryButton", "RETRY", new Place(new Vector2(0.5f, LoseButtonAnchor), new Vector2(0, rest + 420)), new Vector2(340, 100), Palette.Go, Palette.GoDark, 46f);
         lose.AddComponent(new Lose
@@ -260,7 +261,7 @@ public static partial class UiBuilder
         });
         lose.SetActive(false);
 
-        winScreen = new WinScreen { texts = texts, startsCount = stars, main = win, loseScreen = lose };
+        winScreen = new WinScreen { texts = texts, startsCount = stars, main = win, loseScreen = lose, cheer = cheer };
         return results;
     }
 
