@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Content.Builders;
 
 /// <summary>
 /// The settings: a "SETTINGS" button in the start screen's top right corner opens a card with
-/// the sound, haptic cues and full screen switches, a "RESTART GAME" button that asks first
+/// the sound, haptic cues, full screen and ghost switches, a "RESTART GAME" button that asks first
 /// (its yes button is the full restart), and a close button. Also the short note M and V show.
 /// </summary>
 public static class SettingsMenuBuilder
@@ -34,20 +34,22 @@ public static class SettingsMenuBuilder
         // Dims the screens below well back (their texts reach past the card) and catches clicks meant for them.
         panel.AddComponent<UiImage>().Color = Palette.Outline.WithAlpha(0.8f);
         // As wide as the start screen's hint line behind it, which would otherwise stick out on both sides.
-        var card = Image(panel, "card", Card, Center(), new Vector2(CardWidth, 620));
+        var card = Image(panel, "card", Card, Center(), new Vector2(CardWidth, 708));
         card.CornerRadius = 28f;
         card.OutlineColor = Color.White.WithAlpha(0.85f);
         card.OutlineWidth = 3f;
-        var title = Text(card.Object, "title", "SETTINGS", 54f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, -245)), new Vector2(440, 70), Palette.Gold);
+        var title = Text(card.Object, "title", "SETTINGS", 54f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, -289)), new Vector2(440, 70), Palette.Gold);
         title.OutlineWidth = 4f;
 
-        var sound = Row(card.Object, "sound", "Sound", -150);
-        var haptics = Row(card.Object, "haptics", "Haptic cues", -62);
-        var fullScreen = Row(card.Object, "fullScreen", "Full screen", 26);
+        var sound = Row(card.Object, "sound", "Sound", -194);
+        var haptics = Row(card.Object, "haptics", "Haptic cues", -106);
+        var fullScreen = Row(card.Object, "fullScreen", "Full screen", -18);
+        var ghost = Row(card.Object, "ghost", "Ghost", 70);
+        ghost.Object.AddComponent(new GhostSwitch { row = ghost });
 
-        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 125)), new Vector2(320, 70), Palette.Coral, Palette.CoralDark, 30f);
-        var close = BigButton(card.Object, "close", "CLOSE", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 215)), new Vector2(240, 70), Palette.Go, Palette.GoDark, 32f);
-        var keys = Text(card.Object, "keys", "Keys: M sound   V haptic cues   F11 full screen", 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 282)), new Vector2(440, 30), Color.White.WithAlpha(0.8f));
+        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 169)), new Vector2(320, 70), Palette.Coral, Palette.CoralDark, 30f);
+        var close = BigButton(card.Object, "close", "CLOSE", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 259)), new Vector2(240, 70), Palette.Go, Palette.GoDark, 32f);
+        var keys = Text(card.Object, "keys", "Keys: M sound   V haptic cues   F11 full screen", 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 326)), new Vector2(440, 30), Color.White.WithAlpha(0.8f));
         keys.OutlineWidth = 0f;
 
         // The confirmation covers the card.
