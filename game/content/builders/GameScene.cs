@@ -101,6 +101,7 @@ public static class GameScene
         world.Spawn(screens.Root);
         world.Spawn(effects.Root);
         world.Spawn(player.Root);
+        world.Spawn(GhostBuilder.Build().Object);
         world.Spawn(developer);
         Camera.Main = cam;
         // The full-restart button rebuilds this same scene.

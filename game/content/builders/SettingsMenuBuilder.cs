@@ -9,7 +9,7 @@ namespace RoadsideRush.Game.Content.Builders;
 
 /// <summary>
 /// The settings: a "SETTINGS" button in the start screen's top right corner opens a card with
-/// the sound, haptic cues, full screen and Challenge switches, a "RESTART GAME" button that asks first
+/// the sound, haptic cues, full screen, Challenge and ghost switches, a "RESTART GAME" button that asks first
 /// (its yes button is the full restart), and a close button. Also the short note M and V show.
 /// </summary>
 public static class SettingsMenuBuilder
@@ -34,22 +34,24 @@ public static class SettingsMenuBuilder
         // Dims the screens below well back (their texts reach past the card) and catches clicks meant for them.
         panel.AddComponent<UiImage>().Color = Palette.Outline.WithAlpha(0.8f);
         // As wide as the start screen's hint line behind it, which would otherwise stick out on both sides.
-        var card = Image(panel, "card", Card, Center(), new Vector2(CardWidth, 720));
+        var card = Image(panel, "card", Card, Center(), new Vector2(CardWidth, 808));
         card.CornerRadius = 28f;
         card.OutlineColor = Color.White.WithAlpha(0.85f);
         card.OutlineWidth = 3f;
-        var title = Text(card.Object, "title", "SETTINGS", 54f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, -290)), new Vector2(440, 70), Palette.Gold);
+        var title = Text(card.Object, "title", "SETTINGS", 54f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, -334)), new Vector2(440, 70), Palette.Gold);
         title.OutlineWidth = 4f;
 
-        var sound = Row(card.Object, "sound", "Sound", -195);
-        var haptics = Row(card.Object, "haptics", "Haptic cues", -107);
-        var fullScreen = Row(card.Object, "fullScreen", "Full screen", -19);
+        var sound = Row(card.Object, "sound", "Sound", -239);
+        var haptics = Row(card.Object, "haptics", "Haptic cues", -151);
+        var fullScreen = Row(card.Object, "fullScreen", "Full screen", -63);
         // Challenge rules: rivals who fight to the line, three stars only for a clean win.
-        var challenge = Row(card.Object, "challenge", "Challenge", 69);
+        var challenge = Row(card.Object, "challenge", "Challenge", 25);
+        var ghost = Row(card.Object, "ghost", "Ghost", 113);
+        ghost.Object.AddComponent(new GhostSwitch { row = ghost });
 
-        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 162)), new Vector2(320, 70), Palette.Coral, Palette.CoralDark, 30f);
-        var close = BigButton(card.Object, "close", "CLOSE", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 252)), new Vector2(240, 70), Palette.Go, Palette.GoDark, 32f);
-        var keys = Text(card.Object, "keys", "Keys: M sound   V haptic cues   F11 full screen", 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 318)), new Vector2(440, 30), Color.White.WithAlpha(0.8f));
+        var restartButton = BigButton(card.Object, "restartGame", "RESTART GAME", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 206)), new Vector2(320, 70), Palette.Coral, Palette.CoralDark, 30f);
+        var close = BigButton(card.Object, "close", "CLOSE", new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 296)), new Vector2(240, 70), Palette.Go, Palette.GoDark, 32f);
+        var keys = Text(card.Object, "keys", "Keys: M sound   V haptic cues   F11 full screen", 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(0, 362)), new Vector2(440, 30), Color.White.WithAlpha(0.8f));
         keys.OutlineWidth = 0f;
 
         // The confirmation covers the card.
