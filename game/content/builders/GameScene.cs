@@ -75,6 +75,7 @@ public static class GameScene
         var screens = UiBuilder.Build();
         SettingsMenuBuilder.AddKeyboard(screens);
         StartHintBuilder.Build(screens.Handler.StartScreen);
+        RaceTallyBuilder.Build(screens.Handler.NextLevelScreen);
         ReplayUiBuilder.Build(screens);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
