@@ -76,6 +76,7 @@ public static class GameScene
         SettingsMenuBuilder.AddKeyboard(screens);
         StartHintBuilder.Build(screens.Handler.StartScreen);
         RaceTallyBuilder.Build(screens.Handler.NextLevelScreen);
+        MovePromptsBuilder.Build(screens.Handler.InGameScreen);
         ReplayUiBuilder.Build(screens);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
