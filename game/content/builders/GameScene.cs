@@ -89,6 +89,7 @@ public static class GameScene
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
         EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
+        MoveRewardsBuilder.Build(effects.Root, player.Root, cameraObj);
         // The level files' problems on screen, and their live reload.
         if (options.Levels == null && options.LevelSet != null)
         {
