@@ -90,6 +90,7 @@ public static class GameScene
         EffectBuilder.BindSounds(screens, effects.Audio);
         EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
         MoveRewardsBuilder.Build(effects.Root, player.Root, cameraObj);
+        StartHintBuilder.YouMarker(player.Root, screens.Handler.StartScreen);
         // The level files' problems on screen, and their live reload.
         if (options.Levels == null && options.LevelSet != null)
         {

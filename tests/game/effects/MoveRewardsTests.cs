@@ -1,6 +1,7 @@
 using System.Numerics;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
@@ -45,7 +46,18 @@ public sealed class MoveRewardsTests
         var rival = game.Rivals[0];
         game.PlaceRival(rival, game.PlayerUnits + 20f, -1.6f);
         game.StepSeconds(0.4);
+        var fan = game.Player.rotationBody!;
+        var tumble = fan.mainObj.GetComponentInChildren<ThrownTumble>()!;
+        var poser = fan.mainObj.GetComponentInChildren<FigurePoser>()!;
+        Assert.False(poser.Thrown); // held and spun, not yet thrown
         game.Pointer.Set(false, Finger);
+        // In flight the figure somersaults under its flying body and flails.
+        game.Step(2);
+        Assert.True(fan.IsFlying && poser.Thrown);
+        var before = tumble.Transform.LocalRotation;
+        game.Step(6);
+        float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, tumble.Transform.LocalRotation)), 0f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 40f, 180f);
         Assert.True(game.WaitUntil(() => GameFixture.IsDown(rival), 4), "the throw never knocked the rival down");
         game.Step();
         Assert.Equal(1, rewards.KnockdownsShown);
