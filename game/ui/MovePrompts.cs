@@ -7,7 +7,7 @@ namespace RoadsideRush.Game.Ui;
 
 /// <summary>
 /// The moves taught in play, on the first levels and until each has been done once: "HOLD!" with
-/// a swing fan within reach, "LET GO!" while spinning with a rival ahead in range, "HIGH FIVE =
+/// a swing fan within reach (ahead, and on its half of the road), "LET GO!" while spinning with a rival ahead in range, "HIGH FIVE =
 /// SPEED" at a high-five fan ahead, "10 = FEVER!" by the meter once it holds a stack. Reads the
 /// race and writes only the screen and the learned flags; one prompt in the middle at a time.
 /// </summary>
@@ -86,11 +86,16 @@ public sealed class MovePrompts : Component
             var fan = _fans[i];
             if (fan.spectatorType != kind || fan.mainFollower == null || fan.Object.IsDestroyed) continue;
             if (kind == SpectatorType.Rotate && fan.colliders.Count > 0 && !fan.colliders[0].Enabled) continue; // grabbed already
+            // A swing fan is within reach from its own half of the road.
+            if (kind == SpectatorType.Rotate && !OnSideOf(fan, player.pathFollower.offset.X)) continue;
             float ahead = (float)((fan.mainFollower.percent - me) * length);
             if (ahead >= 0f && ahead <= FanReach) return true;
         }
         return false;
     }
+
+    private static bool OnSideOf(Spectator fan, float lane) =>
+        fan.spectatorCollisionScript?.position == Position.Left ? lane <= 0f : lane >= 0f;
 
     private void FindFans(Level level)
     {

@@ -43,7 +43,11 @@ public sealed class MovePromptsTests
         Assert.True(game.WaitUntil(() => game.PlayerUnits > 44f, 5));
         Assert.Equal(1, game.Player.speedController.fever.stuckCount);
         Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
-        // By the swing fan (70 along, 10 ahead): "HOLD!".
+        // 10 before the swing fan (right side), on the far half of the road: out of its reach, nothing;
+        // on its half: "HOLD!".
+        game.PlacePlayer(60f, -1.4f);
+        game.Step(2);
+        Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
         game.PlacePlayer(60f, 1.4f);
         game.Step(2);
         Assert.Equal(taught ? [true, false, false, true] : None, Showing(game));
