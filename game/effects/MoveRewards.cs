@@ -40,7 +40,7 @@ public sealed class MoveRewards : Component
 
     public SpeedKick kick = null!;
 
-    private const float PopSize = 0.7f, KoSize = 1.15f;
+    private const float PopSize = 0.7f, KoSize = 1.6f;
     private Color _plusColor, _koColor;
     private int _highFives;
     private float _popAge = float.PositiveInfinity, _koAge = float.PositiveInfinity;

@@ -21,7 +21,7 @@ public static class RaceTallyBuilder
     /// <param name="results">The result-screen root (<c>UIHandler.NextLevelScreen</c>).</param>
     public static RaceTallyPanel Build(SceneObject results)
     {
-        var holder = Box(results, "raceTally", At(0.5f, 0.712f), new Vector2(CellWidth * Captions.Length + 20f, 92));
+        var holder = Box(results, "raceTally", At(0.5f, 0.695f), new Vector2(CellWidth * Captions.Length + 20f, 92));
         var strip = Image(holder, "strip", Palette.Shade, Center(), new Vector2(CellWidth * Captions.Length + 20f, 92));
         strip.CornerRadius = 22f;
         strip.OutlineColor = Color.White.WithAlpha(0.8f);
