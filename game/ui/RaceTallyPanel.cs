@@ -23,6 +23,9 @@ public sealed class RaceTallyPanel : Component
     public UiText hits = null!;
     public UiText time = null!;
 
+    /// <summary>Canvas units the strip sits lower on a loss, where the retry button hangs lower and the podium fills the middle.</summary>
+    public float loseDrop = 50f;
+
     /// <summary>The outcome last shown, or null before the first.</summary>
     public RaceResult? Shown { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class RaceTallyPanel : Component
         knockdowns.Text = Count(result.Knockdowns);
         hits.Text = Count(result.ObstacleHits);
         time.Text = Seconds(result.Seconds);
+        if (strip.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new Vector2(0f, result.Won ? 0f : loseDrop);
         strip.SetActive(true);
         strip.Transform.LocalScale = Vector3.Zero;
         _pop?.Kill();
