@@ -34,4 +34,17 @@ public sealed class RaceTallyTests
         }
         Assert.Contains(game.Races, r => r.HighFives > 0 && r.Knockdowns > 0);
     }
+
+    [Fact]
+    public void A_lost_race_shows_its_tally_too_under_the_lose_panel()
+    {
+        const string rivals = """{ "offset": -1.6, "color": "#e74c3c" }, { "offset": -0.8, "color": "#ff7675" }, { "offset": 0.8, "color": "#2ecc71" }, { "offset": 1.6, "color": "#9b59b6" }""";
+        using var game = new GameFixture(new GameOptions { Levels = [new LevelTemplate(TestLevels.File("T1", rivals))], PlayerSpeed = 2f });
+        var panel = game.Scene.Screens.Root.GetComponentInChildren<RaceTallyPanel>(includeInactive: true)!;
+        game.RaceToResult();
+        Assert.True(game.LoseShown);
+        Assert.True(panel.strip.ActiveInHierarchy);
+        Assert.Equal(game.Races[^1], panel.Shown);
+        Assert.Equal(RaceTallyPanel.Seconds(game.Races[^1].Seconds), panel.time.Text);
+    }
 }
