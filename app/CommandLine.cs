@@ -37,6 +37,10 @@ public static class CommandLine
 
         Controls: drag with the left mouse button to steer (or arrows / A, D), Space or Enter starts
         and confirms, Esc pauses, F11 full screen, M mutes, V switches the haptic cues.
+
+        Moves: steer through a fan's raised hand for a high five (more speed, one fever stack);
+        ten stacks start a fever (five seconds at top speed); hold the button down by a fan waving
+        flags to grab and swing it, let go to throw it at the rival ahead and knock it down.
         """;
 
     /// <summary>The outcome: options, a request for help or for the version, or an error message (one line).</summary>

@@ -76,6 +76,8 @@ public static class GameScene
         var screens = UiBuilder.Build();
         SettingsMenuBuilder.AddKeyboard(screens);
         StartHintBuilder.Build(screens.Handler.StartScreen);
+        RaceTallyBuilder.Build(screens.Handler.NextLevelScreen);
+        MovePromptsBuilder.Build(screens.Handler.InGameScreen);
         ReplayUiBuilder.Build(screens);
         var player = PlayerBuilder.Build(options.PlayerSpeed);
         var cameraObj = new SceneObject("Camera", player.Root);
@@ -88,6 +90,8 @@ public static class GameScene
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);
         EffectBuilder.WinConfetti(cameraObj, screens.Handler.winScreen.main);
+        MoveRewardsBuilder.Build(effects.Root, player.Root, cameraObj);
+        StartHintBuilder.YouMarker(player.Root, screens.Handler.StartScreen);
         // The level files' problems on screen, and their live reload.
         if (options.Levels == null && options.LevelSet != null)
         {

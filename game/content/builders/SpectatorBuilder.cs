@@ -110,6 +110,8 @@ public static class SpectatorBuilder
         spectator.flags.Add(FlagOn(rig.Joint(FigureJoint.LowerArmLeft), FlagB));
         body.AddComponent(spectator);
         collision.spectator = spectator;
+        // A thrown swing fan somersaults and flails in flight.
+        if (swing) figure.AddComponent(new ThrownTumble { poser = figure.GetComponent<FigurePoser>()!, flying = () => spectator.IsFlying });
         // Only the kind's own arrow shows.
         (swing ? upArrow : spinArrow).SetActive(false);
         return spectator;

@@ -205,6 +205,23 @@ internal static class FigureMotions
         p[FigureJoint.LowerLegRight] = V(35f);
     }
 
+    /// <summary>Thrown through the air: arms windmilling out of step, legs kicking, head thrown about.</summary>
+    public static void Thrown(ref FigurePose p, float t)
+    {
+        float a = t * 17f, b = t * 13f;
+        p = default;
+        p[FigureJoint.Chest] = V(-20f + 14f * MathF.Sin(b), 0f, 10f * MathF.Cos(a));
+        p[FigureJoint.Head] = V(-25f + 20f * MathF.Sin(a), 15f * MathF.Cos(b), 18f * MathF.Sin(b));
+        p[FigureJoint.UpperArmLeft] = V(-90f + 85f * MathF.Sin(a), 0f, -80f + 45f * MathF.Cos(a));
+        p[FigureJoint.UpperArmRight] = V(-90f - 85f * MathF.Sin(a + 1.3f), 0f, 80f - 45f * MathF.Cos(a + 1.3f));
+        p[FigureJoint.LowerArmLeft] = V(-45f - 35f * MathF.Sin(b));
+        p[FigureJoint.LowerArmRight] = V(-45f - 35f * MathF.Cos(b));
+        p[FigureJoint.UpperLegLeft] = V(-35f + 45f * MathF.Sin(b), 0f, -18f);
+        p[FigureJoint.UpperLegRight] = V(-35f - 45f * MathF.Sin(b), 0f, 18f);
+        p[FigureJoint.LowerLegLeft] = V(55f + 35f * MathF.Cos(b));
+        p[FigureJoint.LowerLegRight] = V(55f - 35f * MathF.Cos(b));
+    }
+
     /// <summary>Holding a camera up to the face with both hands.</summary>
     public static void HoldCamera(ref FigurePose p, float t)
     {

@@ -61,6 +61,9 @@ public sealed class FigurePoser : Component
     private Action? _mirror;
     private World? _mirrorWorld;
 
+    /// <summary>A flailing spectator ("rotate") flies thrown: its limbs fly about wildly rather than spin held out.</summary>
+    public bool Thrown { get; set; }
+
     /// <summary>When true the figure keeps its last pose (one far out of view need not move).</summary>
     public bool Frozen { get; set; }
 
@@ -187,7 +190,11 @@ public sealed class FigurePoser : Component
         if (_wType5 > 0.001f) { FigureMotions.Placard(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wType5); }
         if (_wCamera > 0.001f) { FigureMotions.HoldCamera(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wCamera); }
         if (_wSwing > 0.001f) { FigureMotions.Swing(ref _layer, _phase); FigurePose.Blend(ref _pose, _layer, _wSwing); }
-        if (_wFlail > 0.001f) { FigureMotions.Flail(ref _layer, _time); FigurePose.Blend(ref _pose, _layer, _wFlail); }
+        if (_wFlail > 0.001f)
+        {
+            if (Thrown) FigureMotions.Thrown(ref _layer, _time); else FigureMotions.Flail(ref _layer, _time);
+            FigurePose.Blend(ref _pose, _layer, _wFlail);
+        }
         if (_wLeft > 0.001f) RaiseArm(left: true, _wLeft);
         float right = MathF.Max(_wRight, _wHandUp);
         if (right > 0.001f) RaiseArm(left: false, right);
