@@ -202,8 +202,8 @@ public static class CommandLine
             return Fail("--replay plays the race as it was recorded; it cannot go with --autoplay, --seed, --level or --dev");
         if (o.Idle && o.Autoplay) return Fail("--idle and --autoplay are two players; choose one");
         if (o.AutoplayForm != null && !o.Autoplay) return Fail("--autoplay-form goes with --autoplay");
-        if (o.Replay != null && (o.Idle || o.AutoplayForm != null))
-            return Fail("--replay plays the race as it was recorded; it cannot go with --idle or --autoplay-form");
+        if (o.Replay != null && (o.Idle || o.AutoplayForm != null || o.Rules != null))
+            return Fail("--replay plays the race as it was recorded, by its rules; it cannot go with --idle, --autoplay-form or --rules");
         if (o.Headless && o.Screenshot != null) return Fail("--screenshot needs a window; it cannot go with --headless");
         return new Result(o, false, null);
     }

@@ -40,8 +40,6 @@ internal static class ReplayRun
         ReplayPlayer? player = null;
         try
         {
-            // The file does not say which rules the race was run by: Classic unless --rules says.
-            RaceRules.Load(options.Rules ?? RuleSet.Classic);
             player = ReplayPlayer.Begin(world, file!);
             if (options.Headless)
             {

@@ -162,6 +162,7 @@ public sealed class RaceRecorder : IInputObserver
             Template = _template,
             RunningLevel = _running,
             LevelCount = _levelCount,
+            Rules = RaceRules.Current,
             Seed = _seed,
             Draws = _drawsAtSpawn,
             FirstFrameDraws = _firstFrameDraws,

@@ -18,7 +18,7 @@ namespace RoadsideRush.Game.Replay;
 /// </remarks>
 public sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Largest replay file read, bytes.</summary>
     public const int MaxFileBytes = InputFrameWriter.MaxBytes + 512 * 1024;
@@ -43,6 +43,9 @@ public sealed class ReplayFile
     public int LevelCount { get; init; }
 
     /// <summary>The random source's seed and draws just before the level came to life, and the draws between then and its first frame.</summary>
+    /// <summary>The rules the race was run by (Classic or Challenge): it is played back by them.</summary>
+    public RuleSet Rules { get; init; }
+
     public int Seed { get; init; }
     public long Draws { get; init; }
     public long FirstFrameDraws { get; init; }
@@ -78,6 +81,7 @@ public sealed class ReplayFile
         w.I32(Template);
         w.I32(RunningLevel);
         w.I32(LevelCount);
+        w.U8((byte)Rules);
         w.I32(Seed);
         w.I64(Draws);
         w.I64(FirstFrameDraws);
@@ -119,6 +123,7 @@ public sealed class ReplayFile
             string level = r.Str();
             ulong levelHash = r.U64();
             int template = r.I32(), running = r.I32(), count = r.I32();
+            byte rules = r.U8();
             int seed = r.I32();
             long draws = r.I64(), firstDraws = r.I64();
             double accumulator = r.F64();
@@ -138,7 +143,7 @@ public sealed class ReplayFile
             SHA256.HashData(bytes.AsSpan(0, bodyEnd), hash);
             if (!hash[..8].SequenceEqual(stored)) { reason = "the file is damaged (its checksum does not match)"; return false; }
             if (frames < 1) { reason = "it holds no frames"; return false; }
-            if (template < 1 || running < 1 || running > LevelManager.MaxLevelNumber || draws < 0 || firstDraws < 0 || !double.IsFinite(accumulator) || level.Length == 0)
+            if (template < 1 || running < 1 || running > LevelManager.MaxLevelNumber || draws < 0 || firstDraws < 0 || rules > (byte)RuleSet.Challenge || !double.IsFinite(accumulator) || level.Length == 0)
             {
                 reason = "its header is out of range";
                 return false;
@@ -147,7 +152,7 @@ public sealed class ReplayFile
             catch (InvalidDataException e) { reason = $"its frames are damaged: {e.Message}"; return false; }
             replay = new ReplayFile
             {
-                GameVersion = game, LevelFile = level, LevelHash = levelHash, Template = template, RunningLevel = running, LevelCount = count,
+                GameVersion = game, LevelFile = level, LevelHash = levelHash, Template = template, RunningLevel = running, LevelCount = count, Rules = (RuleSet)rules,
                 Seed = seed, Draws = draws, FirstFrameDraws = firstDraws, StepAccumulator = accumulator, Result = result, NewBest = newBest,
                 GhostPercent = percent, GhostOffset = offset, FrameCount = frames, Frames = data,
             };

@@ -76,7 +76,7 @@ public sealed class ReplayPlayer
         RaceClock.RaceFinished += player.OnDecided;
         Input.Override = null;
         world.InputSource = player._input;
-        GameScene.Build(world, new GameOptions { StartLevel = file.RunningLevel, Levels = levels, Rules = RaceRules.Current });
+        GameScene.Build(world, new GameOptions { StartLevel = file.RunningLevel, Levels = levels, Rules = file.Rules });
         return player;
     }
 

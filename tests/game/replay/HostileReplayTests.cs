@@ -4,6 +4,7 @@ using RoadsideRush.App;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
+using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Engine.Scene;
 
@@ -31,6 +32,29 @@ public sealed class HostileReplayTests
             GameScene.ResetInstances();
             GameTime.TimeScale = 1f;
         }
+    }
+
+    // A race run by the Challenge rules keeps them in its file and is played back by them, whatever
+    // rules the game that plays it would choose: by Classic a player who does nothing places otherwise.
+    [Fact]
+    public void A_challenge_race_keeps_its_rules_and_replays_by_them()
+    {
+        using var data = new TempDataDirectory();
+        var challenge = Run("--headless", "--idle", "--rules", "challenge", "--seconds", "40", "--seed", "2", "--data-dir", data.Path);
+        Assert.Equal(0, challenge.Code);
+        string raceLine = challenge.Out.Split('\n')[0].Trim();
+        string file = data.File("replays", "race-000001.rrr");
+        Assert.True(ReplayFile.TryParse(File.ReadAllBytes(file), out var replay, out _));
+        Assert.Equal(RuleSet.Challenge, replay!.Rules);
+
+        using var other = new TempDataDirectory();
+        var classic = Run("--headless", "--idle", "--rules", "classic", "--seconds", "40", "--seed", "2", "--data-dir", other.Path);
+        Assert.NotEqual(raceLine, classic.Out.Split('\n')[0].Trim());
+
+        var again = Run("--headless", "--replay", file, "--data-dir", other.Path);
+        Assert.Equal(0, again.Code);
+        Assert.Equal(raceLine, again.Out.Split('\n')[0].Trim());
+        Assert.False(CommandLine.Parse(["--replay", file, "--rules", "classic"]).Ok);
     }
 
     [Fact]
