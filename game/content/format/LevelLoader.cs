@@ -38,7 +38,7 @@ public static partial class LevelLoader
 
     private static readonly string[] TrackFields = ["points", "halfWidth", "color"];
     private static readonly string[] CameraFields = ["distance", "height", "side"];
-    private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground"];
+    private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground", "theme"];
 
     private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdefABCDEF");
 
@@ -211,6 +211,7 @@ public static partial class LevelLoader
                 Flags = OptionalInteger(s, "flags", "scenery.flags", 0, 200) ?? scenery.Flags,
                 Stands = OptionalInteger(s, "stands", "scenery.stands", 0, 20) ?? scenery.Stands,
                 Ground = ColorOf(s, "ground", "scenery.ground") ?? scenery.Ground,
+                Theme = ThemeOf(s),
             };
         }
 
