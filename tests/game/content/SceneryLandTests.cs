@@ -5,7 +5,7 @@ using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Content;
 
-/// <summary>The land of a level's theme: there on every shipped level that names one, for its name, and never on the road.</summary>
+/// <summary>The look of each shipped level: the land of its theme, there for its name and never on the road, and a road the fever shows on.</summary>
 public sealed class SceneryLandTests
 {
     [Fact]
@@ -30,6 +30,18 @@ public sealed class SceneryLandTests
         }
         // Water, sand and rock all show somewhere in the catalogue.
         Assert.Superset(new HashSet<SceneryTheme> { SceneryTheme.River, SceneryTheme.Coast, SceneryTheme.Desert, SceneryTheme.Canyon }, themes);
+    }
+
+    [Fact]
+    public void The_fever_colour_stands_out_on_every_road()
+    {
+        var fever = EffectBuilder.FeverTrackColors[0];
+        foreach (var file in LevelCatalog.Shipped.Levels)
+        {
+            var road = file.Track.Color;
+            float apart = new Vector3(road.R - fever.R, road.G - fever.G, road.B - fever.B).Length();
+            Assert.True(apart > 0.35f, $"{file.FileName}: the road {road} is only {apart:0.00} from the fever's colour");
+        }
     }
 
     [Theory]
