@@ -31,6 +31,13 @@ public class GameCamera : Component
     /// <summary>Local rotation while following, Euler degrees. Default (45, 0, 0).</summary>
     public Vector3 defaultRotation = new(45f, 0f, 0f);
 
+    /// <summary>
+    /// How far ahead along the track's centre line the camera turns to look while following,
+    /// world units; 0 looks straight along the runner. On a bend it turns the view into the
+    /// bend, so the inside roadside shows before the runner is there.
+    /// </summary>
+    public float lookAhead;
+
     /// <summary>The camera; stored when created, else found in the scene on first use.</summary>
     public static GameCamera Instance
     {
@@ -115,7 +122,22 @@ public class GameCamera : Component
     /// <summary>Places the camera at its offset from the runner, less the runner's lateral offset.</summary>
     public void SetPos()
     {
-        Transform.SetLocalPositionAndRotation(new Vector3(offSet.X - PlayerLateralOffset(), offSet.Y, offSet.Z), Rotations.Euler(defaultRotation));
+        var local = new Vector3(offSet.X - PlayerLateralOffset(), offSet.Y, offSet.Z);
+        Transform.SetLocalPositionAndRotation(local, Rotations.Euler(defaultRotation + new Vector3(0f, BendYaw(local), 0f)));
+    }
+
+    // The turn (degrees about the up axis) from the runner's heading to the point `lookAhead`
+    // along the centre line ahead, seen from the camera's place `local` in the runner's space:
+    // 0 on a straight, whatever the runner's lateral offset.
+    private float BendYaw(Vector3 local)
+    {
+        var follower = Controller.instance?.pathFollower;
+        var path = follower?.trackPath;
+        if (lookAhead <= 0f || follower == null || path == null || path.Length <= 0f || Transform.Parent == null) return 0f;
+        double ahead = Math.Min(1.0, follower.percent + lookAhead / path.Length);
+        var target = Transform.Parent.InverseTransformPoint(path.Evaluate(ahead));
+        float dx = target.X - local.X, dz = target.Z - local.Z;
+        return dz > 0.1f ? MathF.Atan2(dx, dz) * Rotations.Rad2Deg : 0f;
     }
 
     /// <summary>The same placement as <see cref="SetPos"/>.</summary>

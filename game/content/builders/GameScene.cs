@@ -32,16 +32,20 @@ public sealed record GameSceneParts(
 public static class GameScene
 {
     /// <summary>
-    /// The camera's place behind the runner (runner space), its pitch and its vertical field of
-    /// view, chosen so that the runner stays wholly in view at either border of the track (±2) in
-    /// the phone-shaped window, with the track ahead in view.
+    /// The camera's place behind the runner (runner space), its pitch, its vertical field of view
+    /// and how far ahead it looks into a bend, chosen so that in the phone-shaped window the
+    /// runner stays well inside the screen at either border of the track (±2) and the fans it can
+    /// reach there are on the screen, on the straights and in the bends, with the track ahead in view.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0f, 5.6f, -7.0f);
+    public static readonly Vector3 CameraOffset = new(0f, 6.4f, -7.6f);
 
-    public static readonly Vector3 CameraRotation = new(21f, 0f, 0f);
+    public static readonly Vector3 CameraRotation = new(24f, 0f, 0f);
 
     /// <summary>Vertical field of view of the game camera, degrees.</summary>
-    public const float CameraFieldOfView = 64f;
+    public const float CameraFieldOfView = 70f;
+
+    /// <summary>How far ahead along the track the camera looks into a bend, world units.</summary>
+    public const float CameraLookAhead = 3f;
 
     public static GameSceneParts Build(World world, GameOptions? options = null)
     {
@@ -85,7 +89,7 @@ public static class GameScene
         var cam = cameraObj.AddComponent<Camera>();
         cam.FieldOfView = CameraFieldOfView;
         cam.Far = 175f;
-        var gameCamera = new GameCamera { defaultRotation = CameraRotation };
+        var gameCamera = new GameCamera { defaultRotation = CameraRotation, lookAhead = CameraLookAhead };
         cameraObj.AddComponent(gameCamera);
         var effects = EffectBuilder.Build(screens.Flash, player.Root);
         EffectBuilder.BindSounds(screens, effects.Audio);

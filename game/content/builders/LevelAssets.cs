@@ -74,7 +74,7 @@ public sealed class LevelAssets
             yield return Track;
             yield return FinishLine;
             yield return Podium;
-            foreach (var m in new[] { Props.Grass, Props.Trees, Props.Fences, Props.Flags, Props.Stands })
+            foreach (var m in new[] { Props.Grass, Props.Land, Props.Trees, Props.Fences, Props.Flags, Props.Stands })
                 if (m != null) yield return m;
         }
     }

@@ -72,6 +72,7 @@ public sealed class LevelTemplate : IPreparableTemplate
 
         var props = new SceneObject("Scenery", root);
         AddMesh(props, "Grass", a.Props.Grass);
+        AddMesh(props, "Land", a.Props.Land);
         AddMesh(props, "Trees", a.Props.Trees);
         AddMesh(props, "Fences", a.Props.Fences);
         AddMesh(props, "Flags", a.Props.Flags);

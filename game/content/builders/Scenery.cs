@@ -8,10 +8,10 @@ namespace RoadsideRush.Game.Content.Builders;
 
 /// <summary>
 /// The roadside dressing of one level, each kind batched into one mesh: trees, fences, flags,
-/// grandstands with their crowd, and grass patches. Placement is fixed by the level's scenery
+/// grandstands with their crowd, grass patches, and the land of the level's theme (Scenery.Land.cs). Placement is fixed by the level's scenery
 /// seed, so a level always looks the same; nothing is placed on or too near the track.
 /// </summary>
-public static class Scenery
+public static partial class Scenery
 {
     private static readonly Color Trunk = Color.FromHex(0x8D5A3B);
     private static readonly Color[] Leaves = [Color.FromHex(0x2E9E44), Color.FromHex(0x3DB356), Color.FromHex(0x258C3C), Color.FromHex(0x57C25E)];
@@ -21,7 +21,7 @@ public static class Scenery
     private static readonly Color StandSeat = Color.FromHex(0xDDE3EE);
 
     /// <summary>Meshes of the dressing, any of them null when the level has none of that kind.</summary>
-    public sealed record Meshes(Mesh? Trees, Mesh? Fences, Mesh? Flags, Mesh? Stands, Mesh Grass);
+    public sealed record Meshes(Mesh? Trees, Mesh? Fences, Mesh? Flags, Mesh? Stands, Mesh Grass, Mesh? Land);
 
     public static Meshes Build(LevelFile level, TrackPath path, Vector3 podiumCentre)
     {
@@ -33,7 +33,8 @@ public static class Scenery
         var flags = Flags(level, path, probe);
         var stands = Stands(level, path, probe, rng);
         var grass = Grass(level, path, probe, rng);
-        return new Meshes(trees?.ToMesh("trees"), fences, flags, stands, grass.ToMesh("grass"));
+        var land = Land(level, path, probe, rng);
+        return new Meshes(trees?.ToMesh("trees"), fences, flags, stands, grass.ToMesh("grass"), land);
     }
 
     // Trees: some close to the road, most further out; null when none found room.
@@ -50,9 +51,10 @@ public static class Scenery
             float lateral = hw + 4f + (float)(rng.NextDouble() * rng.NextDouble()) * 32f;
             var sample = path.Sample(p);
             var at = sample.Position + sample.Right * side * lateral;
-            if (probe.Distance(at) < hw + 3.5f || Vector3.Distance(at, podiumCentre) < 10f) continue;
+            if (probe.Distance(at) < hw + 3.5f || Vector3.Distance(at, podiumCentre) < 10f || InWater(s.Theme, side, lateral, hw)) continue;
             float size = 0.8f + (float)rng.NextDouble() * 0.7f;
-            Tree(trees, at, size, rng);
+            if (s.Theme == Format.SceneryTheme.Desert) CactusAt(trees, at, size);
+            else Tree(trees, at, size, rng);
             placed++;
         }
         return placed > 0 ? trees : null;

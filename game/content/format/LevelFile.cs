@@ -103,7 +103,17 @@ public sealed class LevelScenery
     public int Stands { get; init; } = 2;
 
     public Color Ground { get; init; } = Color.FromHex(0x6CC24A);
+
+    /// <summary>What the land beside the road is: a meadow (the default), water or sand or rock.</summary>
+    public SceneryTheme Theme { get; init; } = SceneryTheme.Meadow;
 }
+
+/// <summary>
+/// The land a level runs through: <see cref="River"/> a river along the left of the road,
+/// <see cref="Coast"/> a beach and the sea along its right, <see cref="Desert"/> sand dunes and
+/// cacti, <see cref="Canyon"/> rock walls on both sides; a meadow has none of them.
+/// </summary>
+public enum SceneryTheme { Meadow, River, Coast, Desert, Canyon }
 
 /// <summary>One rival of a level file.</summary>
 public sealed class RivalEntry

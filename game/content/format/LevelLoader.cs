@@ -26,7 +26,7 @@ public static partial class LevelLoader
          "bystanders", "cameraMen", "cones"];
 
     private static readonly string[] CameraFields = ["distance", "height", "side"];
-    private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground"];
+    private static readonly string[] SceneryFields = ["seed", "trees", "fences", "flags", "stands", "ground", "theme"];
 
     /// <summary>The members the reader takes of each object of the format ("rivals[]" for each rival), for the schema's test.</summary>
     internal static IReadOnlyDictionary<string, string[]> Fields => new Dictionary<string, string[]>
@@ -237,6 +237,7 @@ public static partial class LevelLoader
                 Flags = OptionalInteger(s, "flags", "scenery.flags", 0, 200) ?? scenery.Flags,
                 Stands = OptionalInteger(s, "stands", "scenery.stands", 0, 20) ?? scenery.Stands,
                 Ground = ColorOf(s, "ground", "scenery.ground") ?? scenery.Ground,
+                Theme = ThemeOf(s),
             };
         }
         return scenery;

@@ -80,6 +80,7 @@ public sealed class LevelFileTests
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.95}]}""", "spectators[0].at: 0.95 must lie between")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.5,"colour":"#ffffff"}]}""", "spectators[0].colour: unknown field")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0.1, "finishPercent":0.9, "podiumSpots":3, "spectators":[{"kind":"swing","side":"left","at":0.5,"color":"red"}]}""", "spectators[0].color: 'red' is not a colour")]
+    [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "scenery":{"theme":"lake"}}""", "scenery.theme: 'lake' is not")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,200]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3, "finishPercnt":1}""", "finishPercnt: unknown field")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[4,104],[6,100],[6,0],[6,-60]]}, "startStatPos":0, "finishPercent":0.8, "podiumSpots":3}""", "track.points: the track runs over itself")]
     [InlineData("""{"name":"x", "track":{"points":[[0,0],[0,100],[0,1e400]]}, "startStatPos":0, "finishPercent":0.9, "podiumSpots":3}""", "track.points[2]:")]

@@ -23,7 +23,7 @@ public sealed class LevelSchemaTests
           "track": { "points": [[0, 0], [0, 100], [0, 200]], "halfWidth": 2.6, "color": "#3d7bff" },
           "startStatPos": 0.1, "finishPercent": 0.8, "podiumSpots": 4,
           "camera": { "distance": 9.5, "height": 5.2, "side": 0 },
-          "scenery": { "seed": 3, "trees": 10, "fences": true, "flags": 4, "stands": 1, "ground": "#6cc24a" },
+          "scenery": { "seed": 3, "trees": 10, "fences": true, "flags": 4, "stands": 1, "ground": "#6cc24a", "theme": "river" },
           "rivals": [ { "offset": -1, "color": "#e74c3c" } ],
           "spectators": [ { "kind": "swing", "side": "left", "at": 0.5, "color": "#ffd600" } ],
           "obstacles": [ { "kind": "Obstacle", "at": 0.4, "offset": 0, "width": 0.8, "disableAfterHit": true, "lookAhead": 8, "effect": "Fall" } ],
