@@ -4,6 +4,7 @@ using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Flow;
+using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Rivals;
 using RoadsideRush.Game.Track;
 
@@ -102,7 +103,11 @@ public sealed class MoveRewards : Component
         var seen = cam.WorldToScreen(_koAt, Input.ScreenWidth, Input.ScreenHeight);
         bool onScreen = seen.Z > 0f && seen.X > Input.ScreenWidth * 0.15f && seen.X < Input.ScreenWidth * 0.85f
                         && seen.Y > Input.ScreenHeight * 0.1f && seen.Y < Input.ScreenHeight * 0.9f;
-        if (onScreen) kick.Kick(KnockDegrees, KnockSeconds);
+        // Closing in must not push the player's own runner off the screen: only when it runs near the middle.
+        bool playerCentred = Controller.instance is { } player &&
+                             cam.WorldToScreen(player.rotatingObject.Transform.Position, Input.ScreenWidth, Input.ScreenHeight) is var p &&
+                             p.Z > 0f && p.X > Input.ScreenWidth * 0.25f && p.X < Input.ScreenWidth * 0.75f;
+        if (onScreen && playerCentred) kick.Kick(KnockDegrees, KnockSeconds);
     }
 
     private static Vector3 BodyPosition(EnemyRun rival) =>
