@@ -64,8 +64,15 @@ public static class ReportCommand
         console.MarkupLine("margin: track units ahead of the next runner as the first of the two crossed the line (behind it: negative)");
         string json = Path.Combine(folder, "report.json"), png = Path.Combine(folder, "report.png");
         File.WriteAllBytes(json, Json(summaries, races, firstSeed));
-        ReportChart.Save(summaries, png);
-        console.MarkupLineInterpolated($"wrote {json} and {png}");
+        if (ReportChart.CanDraw())
+        {
+            ReportChart.Save(summaries, png);
+            console.MarkupLineInterpolated($"wrote {json} and {png}");
+        }
+        else
+        {
+            console.MarkupLineInterpolated($"wrote {json}; report.png needs {string.Join(" and ", ReportChart.Libraries)}, which the release leaves out (run the report from source to draw it)");
+        }
         return Program.ExitOk;
     }
 
