@@ -140,7 +140,9 @@ public sealed class WindowHost : IHost, IDisposable
         if (XDisplay.Problem() is string problem) throw new InvalidOperationException(problem);
         FontLocator.StartLooking(); // meanwhile: the driver takes a while to open the window
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        string? renderer = OpenWindow();
+        string? renderer;
+        try { renderer = OpenWindow(); }
+        finally { XDisplay.Release(); }
         _open = true;
         Options.Icon?.Apply();
         Raylib.SetWindowMinSize(270, 480);
