@@ -26,6 +26,7 @@ public static class CommandLine
           --levels DIR        play the level files of DIR (in file-name order) in place of the shipped ones
           --report N          play N seeded autoplay races on each level (seeds 1..N, or from --seed) on every
                               core, print a table per level, write report.json and report.png here
+                              (a release writes no report.png: it leaves the picture's libraries out)
           --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
                               problem as FILE:LINE: field: problem; exit 1 when there is any
           -h, --help          show this help

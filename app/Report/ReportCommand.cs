@@ -9,7 +9,8 @@ namespace RoadsideRush.App.Report;
 /// <summary>
 /// <c>--report N</c>: plays N seeded autoplay races on each level (seeds 1..N, or from
 /// <c>--seed</c>), one game process per core working through the jobs, with a progress bar; then
-/// prints a table of the levels and writes <c>report.json</c> and <c>report.png</c>. Each race
+/// prints a table of the levels and writes <c>report.json</c> and <c>report.png</c> (that only where
+/// its native drawing libraries are: a release leaves them out). Each race
 /// depends only on its level and seed, and the samples are ordered by them, so the same
 /// options give the same report byte for byte, however the jobs fell to the workers.
 /// </summary>
