@@ -29,6 +29,7 @@ public static class CommandLine
           --levels DIR        play the level files of DIR (in file-name order) in place of the shipped ones
           --report N          play N seeded autoplay races on each level (seeds 1..N, or from --seed) on every
                               core, print a table per level, write report.json and report.png here
+                              (a release writes no report.png: it leaves the picture's libraries out)
           --check-levels [DIR] check every level file (of DIR, else the ones the game plays), print each
                               problem as FILE:LINE: field: problem; exit 1 when there is any
           --render-scale R    draw the 3D scene at R (0.5 to 1) of the window's width and height, or auto

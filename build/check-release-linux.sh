@@ -2,7 +2,7 @@
 # Checks that the Linux release runs on a machine without .NET: publishes it (or unpacks the
 # release file made by build/release.sh), copies it into an empty root that holds only the C
 # runtime libraries it links to (no .NET, no shell), and plays a headless autoplayed minute there
-# with an empty environment. Needs root (chroot).
+# with an empty environment; then runs a one-race balancing report there. Needs root (chroot).
 # Usage: build/check-release-linux.sh [SECONDS] [RELEASE.tar.gz]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -33,3 +33,9 @@ echo "files in the root:"; (cd "$root" && find . -path ./proc -prune -o -type f 
 env -i PATH=/usr/bin:/bin HOME=/tmp/h /usr/sbin/chroot "$root" \
     /game/RoadsideRush --headless --autoplay --seconds "$seconds" --seed 1 --data-dir /tmp/data
 echo "exit 0; saved: $(cd "$root/tmp/data" && find . -type f | sort | tr '\n' ' ')"
+
+# The balancing report without the picture's libraries (left out of the release): one race a
+# level in worker processes, the table and report.json written, no picture, exit 0.
+env -i PATH=/usr/bin:/bin HOME=/tmp/h /usr/sbin/chroot "$root" \
+    /game/RoadsideRush --report 1 --data-dir /tmp/data | tail -n 3
+[ -s "$root/report.json" ] && [ ! -e "$root/report.png" ] || { echo "the report did not write report.json alone" >&2; exit 1; }

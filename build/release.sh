@@ -2,7 +2,7 @@
 # Makes the release files for players, named after the version (Version in Directory.Build.props):
 #   OUT/roadside-rush-VERSION-linux-x64.tar.gz  the natively compiled game, its levels and drawing
 #       library, the desktop entry, the icon at the icon theme's sizes, an installer for the menu
-#       entry and a README
+#       entry and a README: at most 15 MB unpacked (checked here)
 #   OUT/roadside-rush-VERSION-win-x64.zip       RoadsideRush.exe with the runtime's files, the
 #       drawing library and the levels, and the README
 # Needs the .NET 10 SDK, clang and zlib1g-dev (the native compile) and zip; the desktop entry is
@@ -28,6 +28,8 @@ cp build/release/roadside-rush.desktop build/release/install-desktop-entry.sh "$
 sed "s/@VERSION@/$version/" build/release/README.txt >"$work/$linux/README.txt"
 desktop-file-validate "$work/$linux/roadside-rush.desktop"
 [ "$("$work/$linux/RoadsideRush" --version)" = "Roadside Rush $version" ] || { echo "the executable is not version $version" >&2; exit 1; }
+bytes="$(find "$work/$linux" -type f -printf '%s\n' | awk '{ n += $1 } END { print n }')"
+[ "$bytes" -le 15000000 ] || { echo "the Linux release folder holds $bytes bytes, over 15 MB" >&2; exit 1; }
 tar -C "$work" --owner=0 --group=0 -czf "$out/$linux.tar.gz" "$linux"
 
 # Windows: the folder as published (self-contained, trimmed, ReadyToRun, the icon in the exe).

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
 using ScottPlot;
 using SkiaSharp;
 
@@ -11,6 +13,15 @@ namespace RoadsideRush.App.Report;
 public static class ReportChart
 {
     private static readonly string[] PlaceColors = ["#2ed47a", "#3d7bff", "#ffc83d", "#ff7a2f", "#e74c3c", "#8e44ad"];
+
+    /// <summary>The native libraries that draw the picture, beside the game as the plotting library loads them.</summary>
+    public static readonly string[] Libraries = ["libSkiaSharp", "libHarfBuzzSharp"];
+
+    /// <summary>The picture's native libraries load (a release leaves them out: without them <see cref="Save"/> would fail).</summary>
+    public static bool CanDraw() =>
+        Loads(Libraries[0], typeof(SKSurface).Assembly) && Loads(Libraries[1], typeof(HarfBuzzSharp.Blob).Assembly);
+
+    private static bool Loads(string library, Assembly assembly) => NativeLibrary.TryLoad(library, assembly, null, out _);
 
     public static void Save(IReadOnlyList<LevelSummary> levels, string path, int width = 1000, int height = 900)
     {

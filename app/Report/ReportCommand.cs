@@ -9,7 +9,8 @@ namespace RoadsideRush.App.Report;
 /// <summary>
 /// <c>--report N</c>: plays N seeded autoplay races on each level (seeds 1..N, or from
 /// <c>--seed</c>), one game process per core working through the jobs, with a progress bar; then
-/// prints a table of the levels and writes <c>report.json</c> and <c>report.png</c>. Each race
+/// prints a table of the levels and writes <c>report.json</c> and <c>report.png</c> (that only where
+/// its native drawing libraries are: a release leaves them out). Each race
 /// depends only on its level and seed, and the samples are ordered by them, so the same
 /// options give the same report byte for byte, however the jobs fell to the workers.
 /// </summary>
@@ -64,8 +65,15 @@ public static class ReportCommand
         console.MarkupLine("margin: track units ahead of the next runner as the first of the two crossed the line (behind it: negative)");
         string json = Path.Combine(folder, "report.json"), png = Path.Combine(folder, "report.png");
         File.WriteAllBytes(json, Json(summaries, races, firstSeed));
-        ReportChart.Save(summaries, png);
-        console.MarkupLineInterpolated($"wrote {json} and {png}");
+        if (ReportChart.CanDraw())
+        {
+            ReportChart.Save(summaries, png);
+            console.MarkupLineInterpolated($"wrote {json} and {png}");
+        }
+        else
+        {
+            console.MarkupLineInterpolated($"wrote {json}; report.png needs {string.Join(" and ", ReportChart.Libraries)}, which the release leaves out (run the report from source to draw it)");
+        }
         return Program.ExitOk;
     }
 

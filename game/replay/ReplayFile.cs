@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using RoadsideRush.Engine.Replay;
 using RoadsideRush.Engine.Storage;
@@ -14,7 +14,7 @@ namespace RoadsideRush.Game.Replay;
 /// </summary>
 /// <remarks>
 /// Binary, little-endian: the magic "RRREPLAY", the format version (u16), then the body, then the
-/// first 8 bytes of the SHA-256 of all before it. Strings are a u16 length and UTF-8.
+/// 64-bit XXH3 hash of all before it (u64, a checksum against damage). Strings are a u16 length and UTF-8.
 /// </remarks>
 public sealed class ReplayFile
 {
@@ -95,9 +95,7 @@ public sealed class ReplayFile
         w.I32(FrameCount);
         w.I32(Frames.Length);
         w.Raw(Frames);
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(w.Written, hash);
-        w.Raw(hash[..8]);
+        w.U64(XxHash3.HashToUInt64(w.Written));
         return w.Written.ToArray();
     }
 
@@ -137,11 +135,9 @@ public sealed class ReplayFile
             int frameBytes = r.Count(1);
             byte[] data = r.Bytes(frameBytes);
             int bodyEnd = r.At;
-            ReadOnlySpan<byte> stored = r.Bytes(8);
+            ulong stored = r.U64();
             if (r.At != bytes.Length) { reason = "the file has bytes after its end"; return false; }
-            Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData(bytes.AsSpan(0, bodyEnd), hash);
-            if (!hash[..8].SequenceEqual(stored)) { reason = "the file is damaged (its checksum does not match)"; return false; }
+            if (XxHash3.HashToUInt64(bytes.AsSpan(0, bodyEnd)) != stored) { reason = "the file is damaged (its checksum does not match)"; return false; }
             if (frames < 1) { reason = "it holds no frames"; return false; }
             if (template < 1 || running < 1 || running > LevelManager.MaxLevelNumber || draws < 0 || firstDraws < 0 || rules > (byte)RuleSet.Challenge || !double.IsFinite(accumulator) || level.Length == 0)
             {

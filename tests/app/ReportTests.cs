@@ -81,4 +81,34 @@ public sealed class ReportTests : IDisposable
         }
         Assert.True(byLevel[1].GetProperty("seconds").GetProperty("p50").GetDouble() > byLevel[0].GetProperty("seconds").GetProperty("p50").GetDouble());
     }
+
+    [Fact]
+    public async Task Without_the_pictures_libraries_as_in_a_release_the_report_writes_its_table_and_json_and_says_what_the_picture_needs()
+    {
+        // The game as built, less the plotting library's native drawing and text libraries.
+        string game = Directory.CreateDirectory(Path.Combine(_dir, "game")).FullName;
+        foreach (string file in Directory.GetFiles(AppContext.BaseDirectory))
+            File.Copy(file, Path.Combine(game, Path.GetFileName(file)));
+        string native = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native");
+        string nativeCopy = Directory.CreateDirectory(Path.Combine(game, "runtimes", "linux-x64", "native")).FullName;
+        foreach (string file in Directory.GetFiles(native).Where(f => !ReportChart.Libraries.Any(l => Path.GetFileName(f).StartsWith(l + ".", StringComparison.Ordinal))))
+            File.Copy(file, Path.Combine(nativeCopy, Path.GetFileName(file)));
+        string levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        File.WriteAllText(Path.Combine(levels, "01-short.json"), LevelFolderScenarioTests.Level("Short", rivals: 2));
+        string folder = Directory.CreateDirectory(Path.Combine(_dir, "out")).FullName;
+
+        var start = new ProcessStartInfo(Path.Combine(game, "RoadsideRush")) { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "--report", "2", "--levels", levels }) start.ArgumentList.Add(a);
+        using var report = Process.Start(start)!;
+        var error = report.StandardError.ReadToEndAsync();
+        string said = await report.StandardOutput.ReadToEndAsync();
+        await report.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(120)).Token);
+
+        Assert.True(report.ExitCode == 0, $"exit {report.ExitCode}: {said}{await error}");
+        Assert.Contains("report.png needs libSkiaSharp and libHarfBuzzSharp", said.ReplaceLineEndings(" ").Replace("  ", " "));
+        Assert.Contains("wins", said);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "report.json")));
+        Assert.Equal(2, doc.RootElement.GetProperty("levels")[0].GetProperty("samples").GetArrayLength());
+        Assert.False(File.Exists(Path.Combine(folder, "report.png")));
+    }
 }

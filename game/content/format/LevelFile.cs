@@ -52,13 +52,8 @@ public sealed partial class LevelFile
     /// <summary>A hash of the file's text as read (a replay checks the level is still the one it raced).</summary>
     public ulong ContentHash { get; internal set; }
 
-    /// <summary>The first 8 bytes of the SHA-256 of <paramref name="text"/> in UTF-8.</summary>
-    public static ulong HashOf(string text)
-    {
-        Span<byte> hash = stackalloc byte[32];
-        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text), hash);
-        return System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(hash);
-    }
+    /// <summary>The 64-bit XXH3 hash of <paramref name="text"/> in UTF-8.</summary>
+    public static ulong HashOf(string text) => System.IO.Hashing.XxHash3.HashToUInt64(System.Text.Encoding.UTF8.GetBytes(text));
 
     public override string ToString() => $"{FileName} ({Name})";
 }
