@@ -92,109 +92,109 @@ public static class CommandLine
                 case "--headless" or "--autoplay" or "--dev" or "--no-frame-cap" or "--verbose" or "--idle" or "-h" or "--help" or "--version":
                     return Fail($"option {name} takes no value");
                 case "--check-levels":
-                {
-                    // The folder is optional: the next word is it unless it is an option.
-                    string? folder = inline;
-                    if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) folder = args[++i];
-                    if (folder != null && (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)) return Fail("--check-levels needs a folder name");
-                    o = o with { CheckLevels = true, CheckLevelsFolder = folder };
-                    break;
-                }
+                    {
+                        // The folder is optional: the next word is it unless it is an option.
+                        string? folder = inline;
+                        if (folder == null && i + 1 < args.Count && !args[i + 1].StartsWith('-')) folder = args[++i];
+                        if (folder != null && (string.IsNullOrWhiteSpace(folder) || folder.IndexOf('\0') >= 0)) return Fail("--check-levels needs a folder name");
+                        o = o with { CheckLevels = true, CheckLevelsFolder = folder };
+                        break;
+                    }
                 case "--rules":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (RaceRules.Parse(v) is not RuleSet rules) return Fail($"--rules needs classic or challenge, not '{v}'");
-                    o = o with { Rules = rules };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (RaceRules.Parse(v) is not RuleSet rules) return Fail($"--rules needs classic or challenge, not '{v}'");
+                        o = o with { Rules = rules };
+                        break;
+                    }
                 case "--autoplay-form":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    float? form = v switch { "worst" => 0f, "best" => 1f, _ => null };
-                    if (form == null) return Fail($"--autoplay-form needs worst or best, not '{v}'");
-                    o = o with { AutoplayForm = form };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        float? form = v switch { "worst" => 0f, "best" => 1f, _ => null };
+                        if (form == null) return Fail($"--autoplay-form needs worst or best, not '{v}'");
+                        o = o with { AutoplayForm = form };
+                        break;
+                    }
                 case "--multisample":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
-                    if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
-                    o = o with { Multisample = mode.Value };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        Multisampling? mode = v switch { "auto" => Multisampling.Auto, "on" => Multisampling.On, "off" => Multisampling.Off, _ => null };
+                        if (mode == null) return Fail($"--multisample needs auto, on or off, not '{v}'");
+                        o = o with { Multisample = mode.Value };
+                        break;
+                    }
                 case "--render-scale":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (v == "auto") { o = o with { RenderScale = null }; break; }
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) || !(r >= 0.5f && r <= 1f))
-                        return Fail($"--render-scale needs auto or a number from 0.5 to 1, not '{v}'");
-                    o = o with { RenderScale = r };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (v == "auto") { o = o with { RenderScale = null }; break; }
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float r) || !(r >= 0.5f && r <= 1f))
+                            return Fail($"--render-scale needs auto or a number from 0.5 to 1, not '{v}'");
+                        o = o with { RenderScale = r };
+                        break;
+                    }
                 case "--seconds":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
-                        return Fail($"--seconds needs a number of seconds above 0, not '{v}'");
-                    o = o with { Seconds = s };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+                            return Fail($"--seconds needs a number of seconds above 0, not '{v}'");
+                        o = o with { Seconds = s };
+                        break;
+                    }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed needs a whole number, not '{v}'");
-                    o = o with { Seed = seed };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                            return Fail($"--seed needs a whole number, not '{v}'");
+                        o = o with { Seed = seed };
+                        break;
+                    }
                 case "--level":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > LevelManager.MaxLevelNumber)
-                        return Fail($"--level needs a level number from 1 to {LevelManager.MaxLevelNumber}, not '{v}'");
-                    o = o with { Level = level };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > LevelManager.MaxLevelNumber)
+                            return Fail($"--level needs a level number from 1 to {LevelManager.MaxLevelNumber}, not '{v}'");
+                        o = o with { Level = level };
+                        break;
+                    }
                 case "--data-dir":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--data-dir needs a folder name");
-                    o = o with { DataDir = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--data-dir needs a folder name");
+                        o = o with { DataDir = v };
+                        break;
+                    }
                 case "--report":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000)
-                        return Fail($"--report needs a number of races from 1 to 10000, not '{v}'");
-                    o = o with { Report = n };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10_000)
+                            return Fail($"--report needs a number of races from 1 to 10000, not '{v}'");
+                        o = o with { Report = n };
+                        break;
+                    }
                 case Report.ReportCommand.WorkerOption when inline == null:
                     o = o with { ReportWorker = true };
                     break;
                 case "--levels":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--levels needs a folder name");
-                    o = o with { LevelsFolder = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--levels needs a folder name");
+                        o = o with { LevelsFolder = v };
+                        break;
+                    }
                 case "--screenshot":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--screenshot needs a file name");
-                    o = o with { Screenshot = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--screenshot needs a file name");
+                        o = o with { Screenshot = v };
+                        break;
+                    }
                 case "--replay":
-                {
-                    if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--replay needs a file name");
-                    o = o with { Replay = v };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, name, inline, out var v, out var err)) return Fail(err);
+                        if (string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0) return Fail("--replay needs a file name");
+                        o = o with { Replay = v };
+                        break;
+                    }
                 default:
                     return Fail($"unknown option '{arg}'");
             }

@@ -1,4 +1,3 @@
-using RoadsideRush.Game.Content.Format;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
@@ -13,6 +12,7 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
@@ -109,7 +109,10 @@ public static class Program
         {
             var gameOptions = new GameOptions
             {
-                StartLevel = options.Level, DeveloperPanel = options.Dev, LevelSet = PlayedLevels(options), WatchLevels = !options.Headless,
+                StartLevel = options.Level,
+                DeveloperPanel = options.Dev,
+                LevelSet = PlayedLevels(options),
+                WatchLevels = !options.Headless,
                 Rules = options.Rules,
             };
             if (window == null) GameScene.Build(world, gameOptions);

@@ -1,9 +1,9 @@
-using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 

@@ -1,6 +1,6 @@
-using RoadsideRush.Game.Content.Builders;
 using System.Diagnostics;
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 

@@ -53,14 +53,28 @@ internal static class StressLevel
             var like = hazards[i % hazards.Length];
             obstacles.Add(new ObstacleEntry
             {
-                Kind = like.Kind, Percent = 0.05f + 0.78f * i / Obstacles, Offset = like.Offset, Width = like.Width,
-                DisableAfterHit = like.DisableAfterHit, LookAhead = like.LookAhead, Effect = like.Effect,
+                Kind = like.Kind,
+                Percent = 0.05f + 0.78f * i / Obstacles,
+                Offset = like.Offset,
+                Width = like.Width,
+                DisableAfterHit = like.DisableAfterHit,
+                LookAhead = like.LookAhead,
+                Effect = like.Effect,
             });
         }
         return new LevelFile
         {
-            FileName = f.FileName, Name = f.Name, Track = f.Track, StartStatPos = f.StartStatPos, FinishPercent = f.FinishPercent,
-            PodiumSpots = Rivals + 1, Camera = f.Camera, Scenery = f.Scenery, Rivals = rivals, Spectators = spectators, Obstacles = obstacles,
+            FileName = f.FileName,
+            Name = f.Name,
+            Track = f.Track,
+            StartStatPos = f.StartStatPos,
+            FinishPercent = f.FinishPercent,
+            PodiumSpots = Rivals + 1,
+            Camera = f.Camera,
+            Scenery = f.Scenery,
+            Rivals = rivals,
+            Spectators = spectators,
+            Obstacles = obstacles,
         };
     }
 }

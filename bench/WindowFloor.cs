@@ -1,7 +1,7 @@
-using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Engine.Desktop.Drawing;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 
 namespace RoadsideRush.Bench;

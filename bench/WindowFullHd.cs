@@ -1,7 +1,7 @@
-using RoadsideRush.Game.Content.Builders;
 using System.Globalization;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Game.Content.Builders;
 
 namespace RoadsideRush.Bench;
 

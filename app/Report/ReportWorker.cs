@@ -1,5 +1,3 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
@@ -9,6 +7,8 @@ using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
 using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.App.Report;

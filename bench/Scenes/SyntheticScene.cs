@@ -1,8 +1,8 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Bench.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
-using RoadsideRush.Engine.Desktop.Window;
 
 namespace RoadsideRush.Engine.Desktop.Drawing;
 

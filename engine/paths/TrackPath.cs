@@ -1,6 +1,6 @@
 using System.Numerics;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Scene;
 
 namespace RoadsideRush.Engine.Paths;
 

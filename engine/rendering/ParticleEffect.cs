@@ -1,7 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
-using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Engine.Rendering;
 

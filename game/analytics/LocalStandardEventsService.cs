@@ -46,11 +46,11 @@ public sealed class LocalStandardEventsService : IStandardEventsService
 
     public void ReportLevelEvent(StandardLevelEvent levelEvent, string parameterName, int parameterValue) =>
         Sink.Append(new AnalyticsLine(levelEvent switch
-            {
-                StandardLevelEvent.LevelStarted => "level_started",
-                StandardLevelEvent.LevelCompleted => "level_completed",
-                _ => "level_failed",
-            })
+        {
+            StandardLevelEvent.LevelStarted => "level_started",
+            StandardLevelEvent.LevelCompleted => "level_completed",
+            _ => "level_failed",
+        })
             .Parameters([new KeyValuePair<string, int>(parameterName, parameterValue)])
             .End());
 

@@ -1,5 +1,5 @@
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Ui;
 

@@ -1,6 +1,6 @@
+using System.Numerics;
 using RoadsideRush.Engine.Physics.Collision;
 using RoadsideRush.Engine.Physics.Dynamics;
-using System.Numerics;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Flow;
 

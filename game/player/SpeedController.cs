@@ -1,8 +1,8 @@
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
-using Timer = RoadsideRush.Game.Flow.Timer;
 using RoadsideRush.Game.Ui;
+using Timer = RoadsideRush.Game.Flow.Timer;
 
 namespace RoadsideRush.Game.Player;
 

@@ -1,11 +1,11 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Random;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Replay;
+using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;

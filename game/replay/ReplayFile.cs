@@ -148,9 +148,23 @@ public sealed class ReplayFile
             catch (InvalidDataException e) { reason = $"its frames are damaged: {e.Message}"; return false; }
             replay = new ReplayFile
             {
-                GameVersion = game, LevelFile = level, LevelHash = levelHash, Template = template, RunningLevel = running, LevelCount = count, Rules = (RuleSet)rules,
-                Seed = seed, Draws = draws, FirstFrameDraws = firstDraws, StepAccumulator = accumulator, Result = result, NewBest = newBest,
-                GhostPercent = percent, GhostOffset = offset, FrameCount = frames, Frames = data,
+                GameVersion = game,
+                LevelFile = level,
+                LevelHash = levelHash,
+                Template = template,
+                RunningLevel = running,
+                LevelCount = count,
+                Rules = (RuleSet)rules,
+                Seed = seed,
+                Draws = draws,
+                FirstFrameDraws = firstDraws,
+                StepAccumulator = accumulator,
+                Result = result,
+                NewBest = newBest,
+                GhostPercent = percent,
+                GhostOffset = offset,
+                FrameCount = frames,
+                Frames = data,
             };
             reason = "";
             return true;

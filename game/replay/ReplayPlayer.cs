@@ -1,10 +1,10 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Replay;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Storage;
 

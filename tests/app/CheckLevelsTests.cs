@@ -1,5 +1,5 @@
-using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.App;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Engine.Storage;
 
 namespace RoadsideRush.Tests.App;

@@ -1,11 +1,11 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Analytics;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.App;
 

@@ -1,9 +1,9 @@
-using RoadsideRush.Game.Content.Builders;
 using System.Text.RegularExpressions;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Tests.Desktop;
 
 namespace RoadsideRush.Tests.App;

@@ -19,7 +19,9 @@ public sealed class MissingDisplayTests
             // Its own process: a window library that crashes takes the whole process with it.
             var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "RoadsideRush"))
             {
-                UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
             };
             foreach (var a in new[] { "--seconds", "2", "--data-dir", data }) psi.ArgumentList.Add(a);
             psi.Environment.Remove("DISPLAY");

@@ -1,8 +1,8 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Replay;
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Tests.Game.Replay;
 
 namespace RoadsideRush.Tests.Desktop;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBallSocket = Jitter2.Dynamics.Constraints.BallSocket;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics.Dynamics;
+using JBallSocket = Jitter2.Dynamics.Constraints.BallSocket;
 
 namespace RoadsideRush.Engine.Physics.Constraints;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Physics.Dynamics;
+using JConstraint = Jitter2.Dynamics.Constraints.Constraint;
 
 namespace RoadsideRush.Engine.Physics.Constraints;
 

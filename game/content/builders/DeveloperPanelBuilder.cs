@@ -54,7 +54,10 @@ public static class DeveloperPanelBuilder
         // Click the field, type a level number, Enter or GO jumps there.
         var typing = field.AddComponent(new UiTextField
         {
-            Text = selected, Button = fieldButton, Background = fieldBack, MaxLength = 11,
+            Text = selected,
+            Button = fieldButton,
+            Background = fieldBack,
+            MaxLength = 11,
             Accept = static c => char.IsAsciiDigit(c) || c is '-' or '+' or ' ',
         });
         panel.SetActive(false);

@@ -1,9 +1,9 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Effects;
-using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Game.Content.Builders;
 

@@ -1,8 +1,8 @@
-using RoadsideRush.Game.Content.Format;
 using System.Numerics;
 using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Effects;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;

@@ -39,7 +39,12 @@ public static class RaceTallyBuilder
         }
         return holder.AddComponent(new RaceTallyPanel
         {
-            strip = strip.Object, highFives = values[0], throws = values[1], knockdowns = values[2], hits = values[3], time = values[4],
+            strip = strip.Object,
+            highFives = values[0],
+            throws = values[1],
+            knockdowns = values[2],
+            hits = values[3],
+            time = values[4],
         });
     }
 }

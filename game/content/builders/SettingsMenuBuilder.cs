@@ -74,8 +74,17 @@ public static class SettingsMenuBuilder
 
         return root.AddComponent(new SettingsMenu
         {
-            openButton = open, panel = panel, sound = sound, haptics = haptics, fullScreen = fullScreen, challenge = challenge,
-            restartButton = restartButton, confirm = confirm, cancelRestart = no, closeButton = close, note = note,
+            openButton = open,
+            panel = panel,
+            sound = sound,
+            haptics = haptics,
+            fullScreen = fullScreen,
+            challenge = challenge,
+            restartButton = restartButton,
+            confirm = confirm,
+            cancelRestart = no,
+            closeButton = close,
+            note = note,
         });
     }
 
@@ -92,8 +101,13 @@ public static class SettingsMenuBuilder
         var rings = winButtons.Concat(loseButtons).Concat(pauseButtons).Select(FocusRing).ToArray();
         return screens.Root.AddComponent(new KeyboardConfirm
         {
-            handler = screens.Handler, pause = screens.Pause, settings = screens.Settings,
-            winButtons = winButtons, loseButtons = loseButtons, pauseButtons = pauseButtons, rings = rings,
+            handler = screens.Handler,
+            pause = screens.Pause,
+            settings = screens.Settings,
+            winButtons = winButtons,
+            loseButtons = loseButtons,
+            pauseButtons = pauseButtons,
+            rings = rings,
         });
     }
 
@@ -131,8 +145,13 @@ public static class SettingsMenuBuilder
         knob.RaycastTarget = false;
         return row.AddComponent(new SettingsSwitch
         {
-            button = row.AddComponent<UiButton>(), track = track, knob = knob.Rect!, state = state,
-            onColor = Palette.Go, offColor = SwitchOff, knobTravel = 28f,
+            button = row.AddComponent<UiButton>(),
+            track = track,
+            knob = knob.Rect!,
+            state = state,
+            onColor = Palette.Go,
+            offColor = SwitchOff,
+            knobTravel = 28f,
         });
     }
 }

@@ -94,8 +94,16 @@ public static partial class UiBuilder
 
         return new Screens
         {
-            Root = root, Handler = handler, Flash = flash, Restart = re, StartButton = startButton, NextButton = nextButton,
-            RestartButtons = new[] { winRestart, loseRestart }, ProgressMarker = marker, Pause = pause, Settings = settings,
+            Root = root,
+            Handler = handler,
+            Flash = flash,
+            Restart = re,
+            StartButton = startButton,
+            NextButton = nextButton,
+            RestartButtons = new[] { winRestart, loseRestart },
+            ProgressMarker = marker,
+            Pause = pause,
+            Settings = settings,
         };
     }
 
@@ -230,9 +238,15 @@ public static partial class UiBuilder
         winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.925f), new Vector2(200, 62), Palette.Blue, Palette.BlueDark, 28f);
         win.AddComponent(new Win
         {
-            line = winGroup, ray = winRay, button = nextButton.Object.GetComponent<UiRect>()!,
-            textGood = placeHolder, textNice = stars.Object, textComplete = complete.Object, textPerfect = cheer.Object,
-            rayRotate = 22f, buttonDuration = 0.55f,
+            line = winGroup,
+            ray = winRay,
+            button = nextButton.Object.GetComponent<UiRect>()!,
+            textGood = placeHolder,
+            textNice = stars.Object,
+            textComplete = complete.Object,
+            textPerfect = cheer.Object,
+            rayRotate = 22f,
+            buttonDuration = 0.55f,
         });
         win.SetActive(false);
 
@@ -256,8 +270,12 @@ public static partial class UiBuilder
         loseRestart = BigButton(lose, "retryButton", "RETRY", new Place(new Vector2(0.5f, LoseButtonAnchor), new Vector2(0, rest + 420)), new Vector2(340, 100), Palette.Go, Palette.GoDark, 46f);
         lose.AddComponent(new Lose
         {
-            line = loseGroup, ray = loseRay, button = loseRestart.Object.GetComponent<UiRect>()!, textBad = bad.Object,
-            rayRotate = 22f, buttonDuration = 0.55f,
+            line = loseGroup,
+            ray = loseRay,
+            button = loseRestart.Object.GetComponent<UiRect>()!,
+            textBad = bad.Object,
+            rayRotate = 22f,
+            buttonDuration = 0.55f,
         });
         lose.SetActive(false);
 

@@ -107,46 +107,46 @@ internal static class FigureMotions
                 p[FigureJoint.LowerLegRight] = V(70f);
                 break;
             case 1:
-            {
-                float hop = MathF.Max(0f, MathF.Sin(t * 7f));
-                float pump = 12f * MathF.Sin(t * 7f);
-                p[FigureJoint.Head] = V(-16f);
-                p[FigureJoint.Chest] = V(-5f);
-                p[FigureJoint.UpperArmLeft] = V(-8f, 0f, -158f + pump);
-                p[FigureJoint.UpperArmRight] = V(-8f, 0f, 158f - pump);
-                p[FigureJoint.LowerArmLeft] = V(-20f);
-                p[FigureJoint.LowerArmRight] = V(-20f);
-                float bend = 1f - hop;
-                p[FigureJoint.UpperLegLeft] = V(-14f * bend, 0f, -4f);
-                p[FigureJoint.UpperLegRight] = V(-14f * bend, 0f, 4f);
-                p[FigureJoint.LowerLegLeft] = V(26f * bend);
-                p[FigureJoint.LowerLegRight] = V(26f * bend);
-                p.HipShift = new Vector3(0f, 0.13f * hop - 0.03f * bend, 0f);
-                break;
-            }
+                {
+                    float hop = MathF.Max(0f, MathF.Sin(t * 7f));
+                    float pump = 12f * MathF.Sin(t * 7f);
+                    p[FigureJoint.Head] = V(-16f);
+                    p[FigureJoint.Chest] = V(-5f);
+                    p[FigureJoint.UpperArmLeft] = V(-8f, 0f, -158f + pump);
+                    p[FigureJoint.UpperArmRight] = V(-8f, 0f, 158f - pump);
+                    p[FigureJoint.LowerArmLeft] = V(-20f);
+                    p[FigureJoint.LowerArmRight] = V(-20f);
+                    float bend = 1f - hop;
+                    p[FigureJoint.UpperLegLeft] = V(-14f * bend, 0f, -4f);
+                    p[FigureJoint.UpperLegRight] = V(-14f * bend, 0f, 4f);
+                    p[FigureJoint.LowerLegLeft] = V(26f * bend);
+                    p[FigureJoint.LowerLegRight] = V(26f * bend);
+                    p.HipShift = new Vector3(0f, 0.13f * hop - 0.03f * bend, 0f);
+                    break;
+                }
             case 2:
-            {
-                float wave = MathF.Sin(t * 8f);
-                p[FigureJoint.Head] = V(-8f, 0f, -5f);
-                p[FigureJoint.UpperArmRight] = V(-12f, 0f, 138f + 18f * wave);
-                p[FigureJoint.LowerArmRight] = V(-40f - 25f * wave);
-                p[FigureJoint.UpperArmLeft] = V(4f, 0f, -28f);
-                p[FigureJoint.LowerArmLeft] = V(-35f);
-                p.HipShift = new Vector3(0f, 0.015f * MathF.Abs(wave), 0f);
-                break;
-            }
+                {
+                    float wave = MathF.Sin(t * 8f);
+                    p[FigureJoint.Head] = V(-8f, 0f, -5f);
+                    p[FigureJoint.UpperArmRight] = V(-12f, 0f, 138f + 18f * wave);
+                    p[FigureJoint.LowerArmRight] = V(-40f - 25f * wave);
+                    p[FigureJoint.UpperArmLeft] = V(4f, 0f, -28f);
+                    p[FigureJoint.LowerArmLeft] = V(-35f);
+                    p.HipShift = new Vector3(0f, 0.015f * MathF.Abs(wave), 0f);
+                    break;
+                }
             default:
-            {
-                float speed = position == 3 ? 13f : 9f;
-                float clap = 0.5f + 0.5f * MathF.Sin(t * speed);
-                p[FigureJoint.Head] = V(-4f);
-                p[FigureJoint.UpperArmLeft] = V(-62f, 0f, 6f + 13f * clap);
-                p[FigureJoint.UpperArmRight] = V(-62f, 0f, -6f - 13f * clap);
-                p[FigureJoint.LowerArmLeft] = V(-38f, 0f, 0f);
-                p[FigureJoint.LowerArmRight] = V(-38f, 0f, 0f);
-                p.HipShift = new Vector3(0f, 0.01f * clap, 0f);
-                break;
-            }
+                {
+                    float speed = position == 3 ? 13f : 9f;
+                    float clap = 0.5f + 0.5f * MathF.Sin(t * speed);
+                    p[FigureJoint.Head] = V(-4f);
+                    p[FigureJoint.UpperArmLeft] = V(-62f, 0f, 6f + 13f * clap);
+                    p[FigureJoint.UpperArmRight] = V(-62f, 0f, -6f - 13f * clap);
+                    p[FigureJoint.LowerArmLeft] = V(-38f, 0f, 0f);
+                    p[FigureJoint.LowerArmRight] = V(-38f, 0f, 0f);
+                    p.HipShift = new Vector3(0f, 0.01f * clap, 0f);
+                    break;
+                }
         }
     }
 

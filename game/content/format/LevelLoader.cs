@@ -31,9 +31,16 @@ public static partial class LevelLoader
     /// <summary>The members the reader takes of each object of the format ("rivals[]" for each rival), for the schema's test.</summary>
     internal static IReadOnlyDictionary<string, string[]> Fields => new Dictionary<string, string[]>
     {
-        [""] = TopLevelFields, ["track"] = TrackFields, ["camera"] = CameraFields, ["scenery"] = SceneryFields,
-        ["rivals[]"] = ["offset", "color"], ["spectators[]"] = SpectatorFields, ["obstacles[]"] = ObstacleFields,
-        ["bystanders[]"] = BystanderFields, ["cameraMen[]"] = CameraManFields, ["cones[]"] = ConeFields,
+        [""] = TopLevelFields,
+        ["track"] = TrackFields,
+        ["camera"] = CameraFields,
+        ["scenery"] = SceneryFields,
+        ["rivals[]"] = ["offset", "color"],
+        ["spectators[]"] = SpectatorFields,
+        ["obstacles[]"] = ObstacleFields,
+        ["bystanders[]"] = BystanderFields,
+        ["cameraMen[]"] = CameraManFields,
+        ["cones[]"] = ConeFields,
     };
 
     /// <summary>Reads and checks the level file at <paramref name="path"/>.</summary>

@@ -1,6 +1,6 @@
-using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Game.Content.Builders;
 
 namespace RoadsideRush.Game.Content.Format;
 

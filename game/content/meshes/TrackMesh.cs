@@ -1,7 +1,7 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Paths;
 using RoadsideRush.Engine.Rendering;
-using RoadsideRush.Engine.Maths;
 
 namespace RoadsideRush.Game.Content.Meshes;
 

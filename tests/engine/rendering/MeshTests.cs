@@ -1,6 +1,6 @@
 using System.Numerics;
-using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Maths;
+using RoadsideRush.Engine.Rendering;
 
 namespace RoadsideRush.Tests.Engine.Rendering;
 

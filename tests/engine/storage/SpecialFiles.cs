@@ -46,7 +46,8 @@ internal static class SpecialFiles
                     Close(fd);
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchdog.Start();
         try { action(); }
         finally

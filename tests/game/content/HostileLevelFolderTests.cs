@@ -1,9 +1,9 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
-using RoadsideRush.Game.Content.Format;
 using System.Diagnostics;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Ui;
+using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Tests.Game.Flow;
 
 namespace RoadsideRush.Tests.Game.Content;

@@ -1,8 +1,8 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Game.Content.Format;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Json.Schema;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 
 namespace RoadsideRush.Tests.Game.Content;
 

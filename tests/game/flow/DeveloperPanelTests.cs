@@ -1,7 +1,7 @@
-using RoadsideRush.Game.Content;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Ui;
+using RoadsideRush.Game.Content;
 using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Tests.Fixtures;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Rendering;
+using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Tests.Fixtures;

@@ -1,10 +1,10 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
-using RoadsideRush.Game.Content.Format;
 using RoadsideRush.App;
 using RoadsideRush.Engine.Diagnostics;
+using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Content.Format;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Ui;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Flow;
 

@@ -1,12 +1,12 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.App;
+using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Analytics;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
-using RoadsideRush.Engine.Scene;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Replay;
 
@@ -123,8 +123,19 @@ public sealed class HostileReplayTests
 
     private static ReplayFile Copy(ReplayFile r, string level, ulong hash) => new()
     {
-        LevelFile = level, LevelHash = hash, Template = r.Template, RunningLevel = r.RunningLevel, LevelCount = r.LevelCount,
-        Seed = r.Seed, Draws = r.Draws, FirstFrameDraws = r.FirstFrameDraws, StepAccumulator = r.StepAccumulator, Result = r.Result,
-        GhostPercent = r.GhostPercent, GhostOffset = r.GhostOffset, FrameCount = r.FrameCount, Frames = r.Frames,
+        LevelFile = level,
+        LevelHash = hash,
+        Template = r.Template,
+        RunningLevel = r.RunningLevel,
+        LevelCount = r.LevelCount,
+        Seed = r.Seed,
+        Draws = r.Draws,
+        FirstFrameDraws = r.FirstFrameDraws,
+        StepAccumulator = r.StepAccumulator,
+        Result = r.Result,
+        GhostPercent = r.GhostPercent,
+        GhostOffset = r.GhostOffset,
+        FrameCount = r.FrameCount,
+        Frames = r.Frames,
     };
 }

@@ -1,14 +1,14 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
 using System.Globalization;
 using System.Text;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Rivals;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Replay;
 

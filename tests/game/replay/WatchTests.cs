@@ -1,10 +1,10 @@
-using RoadsideRush.Game.Content.Builders;
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
+using RoadsideRush.Game.Content.Builders;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Replay;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using RoadsideRush.Engine.Maths;
 using RoadsideRush.Engine.Scene;
 using RoadsideRush.Game.Content.Figures;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Rivals;
-using RoadsideRush.Engine.Maths;
 using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Rivals;

@@ -1,5 +1,5 @@
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Storage;
 

@@ -1,7 +1,7 @@
-using RoadsideRush.Tests.Fixtures;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Storage;
+using RoadsideRush.Tests.Fixtures;
 
 namespace RoadsideRush.Tests.Game.Storage;
 

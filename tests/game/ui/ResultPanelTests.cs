@@ -126,9 +126,15 @@ public class ResultPanelTests : IDisposable
         button.AnchoredPosition = new Vector2(0f, 400f);
         var anim = new UIAnim(group)
         {
-            star = Element("star"), bluePanel = Element("bluePanel"), textComplete = Element("textComplete"),
-            textPerfect = Element("textPerfect"), ray = Element("ray"), ray2 = Element("ray2"),
-            button = button, rayRotate = 30f, buttonDuration = 0.5f,
+            star = Element("star"),
+            bluePanel = Element("bluePanel"),
+            textComplete = Element("textComplete"),
+            textPerfect = Element("textPerfect"),
+            ray = Element("ray"),
+            ray2 = Element("ray2"),
+            button = button,
+            rayRotate = 30f,
+            buttonDuration = 0.5f,
         };
         panel.AddComponent(anim);
         panel.SetActive(false);
