@@ -250,8 +250,16 @@ public static partial class UiBuilder
         });
         win.SetActive(false);
 
-        // Lose panel: the place it came in under the headline; its button rests 1250 design units
-        // (625 canvas units) below a point a fifth of the way down, under the podium.
+        var lose = BuildLosePanel(results, out loseRestart);
+
+        winScreen = new WinScreen { texts = texts, startsCount = stars, main = win, loseScreen = lose, cheer = cheer };
+        return results;
+    }
+
+    // Lose panel: the place it came in under the headline; its button rests 1250 design units
+    // (625 canvas units) below a point a fifth of the way down, under the podium.
+    private static SceneObject BuildLosePanel(SceneObject results, out UiButton loseRestart)
+    {
         var lose = Stretch(results, "loseScreen");
         var loseGroup = lose.AddComponent<UiGroup>();
         loseGroup.Alpha = 0f;
@@ -278,9 +286,7 @@ public static partial class UiBuilder
             buttonDuration = 0.55f,
         });
         lose.SetActive(false);
-
-        winScreen = new WinScreen { texts = texts, startsCount = stars, main = win, loseScreen = lose, cheer = cheer };
-        return results;
+        return lose;
     }
 
     // A sunburst of soft white beams turning behind the result; drawn turned with its object.
