@@ -61,9 +61,15 @@ internal static partial class GameLaunch
     private static partial Regex FirstFrame();
 
     /// <summary>Runs <paramref name="program"/> under the display; its standard output lines, none when it failed.</summary>
-    public static string[] Output(string name, string program, params string[] args)
+    public static string[] Output(string name, string program, params string[] args) => OutputUnder(name, program, null, args);
+
+    /// <summary>
+    /// The same under an Xvfb screen of its own (<paramref name="screen"/>, such as "-screen 0 1920x1080x24")
+    /// even where there is a display; null: as <see cref="Output"/>.
+    /// </summary>
+    public static string[] OutputUnder(string name, string program, string? screen, params string[] args)
     {
-        using var p = Process.Start(StartInfo(program, args))!;
+        using var p = Process.Start(StartInfo(program, args, screen))!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(180_000)) { p.Kill(entireProcessTree: true); return []; }
@@ -80,15 +86,16 @@ internal static partial class GameLaunch
         return null;
     }
 
-    private static ProcessStartInfo StartInfo(string program, IEnumerable<string> args)
+    private static ProcessStartInfo StartInfo(string program, IEnumerable<string> args, string? screen = null)
     {
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        bool direct = HasDisplay && screen == null;
         var command = new List<string>();
-        if (!HasDisplay) command.AddRange(["-a", "-s", "-screen 0 1280x1024x24"]);
+        if (!direct) command.AddRange(["-a", "-s", screen ?? "-screen 0 1280x1024x24"]);
         if (program.EndsWith(".dll", StringComparison.Ordinal)) command.Add("dotnet");
         command.Add(program);
-        psi.FileName = HasDisplay ? command[0] : "xvfb-run";
-        foreach (var a in HasDisplay ? command.Skip(1) : command) psi.ArgumentList.Add(a);
+        psi.FileName = direct ? command[0] : "xvfb-run";
+        foreach (var a in direct ? command.Skip(1) : command) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }

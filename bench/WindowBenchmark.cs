@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -39,7 +38,7 @@ public sealed partial class WindowBenchmark : IBenchmark
         }
         // A full-HD window, under a screen of that size where one can be started.
         bool ownScreen = GameLaunch.FindOnPath("xvfb-run") != null;
-        foreach (var line in Run(!ownScreen && GameLaunch.HasDisplay, typeof(WindowBenchmark).Assembly.Location, ownScreen ? FullHdScreen : null, WindowFullHd.Argument))
+        foreach (var line in GameLaunch.OutputUnder(Name, typeof(WindowBenchmark).Assembly.Location, ownScreen ? FullHdScreen : null, WindowFullHd.Argument))
             AddLine(report, line);
         // The level changes in a window of the bench's own (a process of its own, see WindowLevelChange).
         foreach (var line in GameLaunch.Output(Name, typeof(WindowBenchmark).Assembly.Location, WindowLevelChange.Argument))
@@ -48,7 +47,7 @@ public sealed partial class WindowBenchmark : IBenchmark
             if (parts.Length == 3 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) report.Add(parts[0], v, parts[2]);
         }
         // The same frames' geometry drawn the plainest way, beside the game's own drawing of them (see WindowFloor).
-        foreach (var line in Run(GameLaunch.HasDisplay, typeof(WindowBenchmark).Assembly.Location, null, WindowFloor.Argument)) AddLine(report, line);
+        foreach (var line in GameLaunch.Output(Name, typeof(WindowBenchmark).Assembly.Location, WindowFloor.Argument)) AddLine(report, line);
         if (GameLaunch.Log(Name, app, "--seconds", CappedSeconds.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seed", "1") is { } capped && ExitLine().Match(capped) is { Success: true } c)
         {
             report.Add("window.capped.fps", Number(c, 1) / CappedSeconds, "fps");
@@ -72,33 +71,6 @@ public sealed partial class WindowBenchmark : IBenchmark
     }
 
     private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-
-    /// <summary>Runs a .NET program under the display; its standard output lines, none when it failed.</summary>
-    /// <param name="screen">The Xvfb screen to start it under (display then false), or null for xvfb-run's usual one.</param>
-    private static string[] Run(bool display, string dll, string? screen, params string[] args)
-    {
-        using var p = Process.Start(StartInfo(display, dll, args, screen))!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(entireProcessTree: true); return []; }
-        if (p.ExitCode == 0) return output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Console.Error.WriteLine($"window: {Path.GetFileName(dll)} failed ({p.ExitCode}): {errors.Result.Trim()}");
-        return [];
-    }
-
-    private static ProcessStartInfo StartInfo(bool display, string dll, IEnumerable<string> args, string? screen = null)
-    {
-        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (display) psi.FileName = "dotnet";
-        else
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", screen ?? "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
-        }
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return psi;
-    }
 
     /// <summary>The built app next to this bench in the source tree (app/bin/Release/net10.0), or null.</summary>
     private static string? FindApp()
