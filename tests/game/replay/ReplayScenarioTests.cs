@@ -133,7 +133,7 @@ public sealed class ReplayScenarioTests
         foreach (var group in results.GroupBy(r => r.LevelFile))
         {
             var best = group.Aggregate((a, b) => ReplayFile.Better(b.Result, a.Result) ? b : a);
-            Assert.True(ReplayFile.TryLoad(ReplayStore.BestPath(group.Key), out var stored, out string reason), reason);
+            Assert.True(ReplayFile.TryLoad(ReplayStore.BestPath(group.Key, RuleSet.Classic), out var stored, out string reason), reason);
             Assert.Equal(best.Result, stored!.Result);
         }
         // The last race kept is byte for byte the one recorded.
