@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.InBodyWorld && c.AttachedBody == null) CreateStaticBody(c);
+            if (c != null && c.InBodyWorld && c.AttachedBody == null) CreateStaticBody(c);
         }
         return world;
     }

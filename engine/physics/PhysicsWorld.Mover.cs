@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsTrigger || c == mover) continue;
+            if (c == null || c.IsTrigger || c == mover) continue;
             c.Refresh();
             ref var s = ref c.Shape;
             if (s.Min.X > hi.X || s.Max.X < lo.X || s.Min.Y > hi.Y || s.Max.Y < lo.Y || s.Min.Z > hi.Z || s.Max.Z < lo.Z) continue;

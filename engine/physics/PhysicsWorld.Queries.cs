@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsTrigger && !includeTriggers) continue;
+            if (c == null || (c.IsTrigger && !includeTriggers)) continue;
             c.Refresh();
             if (!RayHitsBounds(origin, invDir, ref c.Shape, best)) continue;
             if (!RayShape(origin, dir, ref c.Shape, out float distance, out Vector3 normal) || distance > best) continue;
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.IsTrigger && !includeTriggers) continue;
+            if (c == null || (c.IsTrigger && !includeTriggers)) continue;
             c.Refresh();
             if (ShapeOverlap.Overlap(ref probe, ref c.Shape)) results.Add(c);
         }

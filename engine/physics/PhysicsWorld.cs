@@ -20,7 +20,13 @@ namespace RoadsideRush.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = new(256);
+    // In the order they were registered: a collider taken out leaves a hole (null) until the
+    // next step closes the holes up, keeping the order of the rest. Queries and mover sweeps
+    // meet colliders in this order, so it decides between equal hits; it must not depend on
+    // which colliders came and went before (a level torn down takes out a thousand at once,
+    // and a swap into each hole would shuffle the next level's colliders by the last one's).
+    private readonly List<Collider?> _colliders = new(256);
+    private int _colliderHoles;
 
     internal PhysicsWorld(World world) => World = world;
 
@@ -30,7 +36,7 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Number of enabled colliders (triggers and solid).</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count - _colliderHoles;
 
     /// <summary>Number of enabled bodies.</summary>
     public int BodyCount => _bodies.Count;
@@ -38,6 +44,8 @@ public sealed partial class PhysicsWorld
     /// <summary>One physics step of <paramref name="dt"/> seconds: bodies move, then trigger enters and leaves are reported.</summary>
     internal void Step(float dt)
     {
+        if (_colliderHoles > 0) CompactColliders();
+
         // 1. Bodies (skipped entirely while there are none).
         if (_bodies.Count > 0) StepBodies(dt);
 
@@ -51,6 +59,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider collider)
     {
         if (collider.Registered != null) return;
+        if (_colliderHoles > 64 && _colliderHoles * 2 > _colliders.Count) CompactColliders();
         collider.Registered = this;
         collider.RegistryIndex = _colliders.Count;
         _colliders.Add(collider);
@@ -67,18 +76,27 @@ public sealed partial class PhysicsWorld
         RemoveFromBodyWorld(collider);
         RemoveFromSweep(collider);
 
-        int i = collider.RegistryIndex;
-        int last = _colliders.Count - 1;
-        if (i != last)
-        {
-            _colliders[i] = _colliders[last];
-            _colliders[i].RegistryIndex = i;
-        }
-        _colliders.RemoveAt(last);
+        _colliders[collider.RegistryIndex] = null;
+        _colliderHoles++;
         collider.Registered = null;
         collider.RegistryIndex = -1;
 
         if (!_dispatching) DispatchEvents();
+    }
+
+    /// <summary>Closes up the holes colliders taken out left, keeping the order of the rest.</summary>
+    private void CompactColliders()
+    {
+        int w = 0;
+        for (int r = 0; r < _colliders.Count; r++)
+        {
+            var c = _colliders[r];
+            if (c == null) continue;
+            c.RegistryIndex = w;
+            _colliders[w++] = c;
+        }
+        _colliders.RemoveRange(w, _colliders.Count - w);
+        _colliderHoles = 0;
     }
 
     internal void OnColliderShapeChanged(Collider collider)

@@ -44,6 +44,13 @@ public partial class EffectHandler : Component
     public static void StartBlinkEffect(MeshRenderer? renderer, float time, EffectAction? onComplete) =>
         instance!.RunRoutine(EffectRoutine.Blink(renderer, time, onComplete));
 
+    /// <summary>
+    /// A race on a new level: the countdowns, blinks and tips still running from the race before
+    /// stop, their callbacks uncalled, so none reaches into the new race (a replay, which builds
+    /// the effects afresh, has none running).
+    /// </summary>
+    public static void NewRace() => instance?.StopAllRoutines();
+
     /// <summary>True once the component or its object has been destroyed.</summary>
     internal static bool IsGone(Component c)
     {

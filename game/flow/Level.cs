@@ -51,6 +51,8 @@ public class Level : Component
     protected override void OnFirstFrame()
     {
         FirstFrameStarted?.Invoke(this);
+        // Nothing of the race before reaches into this one.
+        EffectHandler.NewRace();
         // The player joins this level's track and standings.
         Controller.instance!.InitializeLevel();
     }

@@ -151,6 +151,7 @@ public partial class Controller : Component
     /// <summary>Puts the runner on the current level's track at its start and registers it in the standings.</summary>
     public void InitializeLevel()
     {
+        NewRace();
         var level = Level.currentLevel!;
         trackPath = level.trackPath;
         if (trackPath != null)
@@ -159,6 +160,26 @@ public partial class Controller : Component
             pathFollower.percent = level.startStatPos;
         }
         Level.Initialize(pathFollower);
+    }
+
+    /// <summary>
+    /// The runner as built for a race on a new level: a fresh speed model (base speed, fever
+    /// meter, timers) and swing speed, no steering, no swing haptics, the fever volume off and
+    /// the figure shown. Nothing of the race before carries over (a race that ended mid-swing
+    /// left the spin at full speed, one that ended slowed left the base speed down), so a
+    /// replay, which builds the runner afresh, starts from the state its race started from.
+    /// </summary>
+    private void NewRace()
+    {
+        speedController = new SpeedController(speed, 2f);
+        rotateSensController = new RotateSensController();
+        x_speed = 0f;
+        direction = Vector3.Zero;
+        StopRoutine(rotateRoutine);
+        rotateRoutine = null;
+        feverCollider?.SetActive(false);
+        if (charRenderer != null) charRenderer.Visible = true;
+        Object.GetComponent<SwipeController>()?.NewRace();
     }
 
     /// <summary>Idle, then the model back onto the runner (after a podium jump).</summary>

@@ -44,6 +44,13 @@ public class SwipeController : Component
     }
 
     /// <summary>Logs an error when no controller is set.</summary>
+    /// <summary>A race on a new level: the drag counts from where the pointer is now, no key steering carries over.</summary>
+    public void NewRace()
+    {
+        startScreenPosition = Input.PointerPosition;
+        keySteering = false;
+    }
+
     public void DebugFinder()
     {
         if (controller == null) Log.Error("Controller is null");

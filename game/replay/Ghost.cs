@@ -12,7 +12,7 @@ using RoadsideRush.Game.Player;
 namespace RoadsideRush.Game.Replay;
 
 /// <summary>
-/// The see-through runner that runs the best race kept for the level (<see cref="ReplayStore.LoadBestOf"/>):
+/// The see-through runner that runs the best race kept for the level by the rules being raced (<see cref="ReplayStore.LoadBestOf"/>):
 /// from each race's start it is put every frame where the player was that long after the start of
 /// that race, between two samples of its track, running. It is only a picture: no collider, no
 /// trigger, no place in the standings or the finish order, no random draw, only the label "BEST".
@@ -89,7 +89,7 @@ public sealed class Ghost : Component
         Show(Vector3.DistanceSquared(s.Position, player.Transform.Position) >= HideDistance * HideDistance);
     }
 
-    // A new race, or a new level under it: the best race kept for the level now, when the switch is on.
+    // A new race, or a new level under it: the best race kept for the level by the rules of this race, when the switch is on.
     private void Follow(Level level)
     {
         _raceStartedAt = RaceClock.StartedAt;
@@ -101,7 +101,7 @@ public sealed class Ghost : Component
         if (manager.levels[manager.levelNumber - 1] is not LevelTemplate { File: { } file }) return;
         // The last race's replay may still be on its way to the disk.
         BackgroundWriter.Flush();
-        var best = ReplayStore.LoadBestOf(file.FileName);
+        var best = ReplayStore.LoadBestOf(file.FileName, RaceRules.Current);
         // A best race of an older version of the level file ran on another track.
         if (best == null || best.LevelHash != file.ContentHash || best.GhostPercent.Length < 2) return;
         Best = best;

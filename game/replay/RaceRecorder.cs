@@ -154,7 +154,7 @@ public sealed class RaceRecorder : IInputObserver
             Log.Warning("the race ran too long to keep its replay");
             return;
         }
-        bool newBest = RaceRecords.Current?.Note(_levelFile.FileName, result) ?? false;
+        bool newBest = RaceRecords.Current?.Note(_levelFile.FileName, RaceRules.Current, result) ?? false;
         var replay = new ReplayFile
         {
             LevelFile = _levelFile.FileName,

@@ -7,7 +7,8 @@ namespace RoadsideRush.Game.Replay;
 
 /// <summary>
 /// The records line: on the result panel "NEW BEST 20.35 s" when the race beat the level's best
-/// time (else "BEST" and the best time); on the start screen the best time of the level about to be run.
+/// time by its rules (else "BEST" and that best time); on the start screen the best time of the
+/// level about to be run by the rules it will be run by.
 /// </summary>
 public sealed class RecordLine : Component
 {
@@ -28,22 +29,22 @@ public sealed class RecordLine : Component
             if (ReplayPlayer.Active is { } replay)
             {
                 newBest = replay.File.NewBest;
-                seconds = newBest ? replay.File.Result.Seconds : Best(replay.File.LevelFile);
+                seconds = newBest ? replay.File.Result.Seconds : Best(replay.File.LevelFile, replay.File.Rules);
             }
             else if (RaceRecords.Current?.LastNoted is { } noted)
             {
                 newBest = noted.NewBest;
-                seconds = newBest ? noted.Seconds : Best(noted.Level);
+                seconds = newBest ? noted.Seconds : Best(noted.Level, noted.Rules);
             }
         }
         else if (Flow.LevelManager.instance is { } manager && manager.levelNumber >= 1 && manager.levelNumber <= manager.levels.Count &&
                  manager.levels[manager.levelNumber - 1] is Content.Builders.LevelTemplate template)
-            seconds = Best(template.File.FileName);
+            seconds = Best(template.File.FileName, Flow.RaceRules.Current);
         if (seconds.Equals(_shownSeconds) && newBest == _shownNew) return;
         _shownSeconds = seconds;
         _shownNew = newBest;
         text.Text = double.IsNaN(seconds) ? "" : string.Create(CultureInfo.InvariantCulture, $"{(newBest ? "NEW BEST" : "BEST")} {seconds:0.00} s");
     }
 
-    private static double Best(string levelFile) => RaceRecords.Current?.Of(levelFile)?.BestSeconds ?? double.NaN;
+    private static double Best(string levelFile, Flow.RuleSet rules) => RaceRecords.Current?.Of(levelFile, rules)?.BestSeconds ?? double.NaN;
 }

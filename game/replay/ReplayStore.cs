@@ -1,13 +1,16 @@
 using System.Globalization;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Storage;
+using RoadsideRush.Game.Flow;
 
 namespace RoadsideRush.Game.Replay;
 
 /// <summary>
 /// The replays kept in <c>replays/</c> of the data folder: the last <see cref="KeepLast"/> races
-/// (<c>race-NNNNNN.rrr</c>, numbered in order) and the best race of each level
-/// (<c>best-LEVEL.rrr</c>: best place, then best time). Writes go on the saving thread, atomically.
+/// (<c>race-NNNNNN.rrr</c>, numbered in order) and the best race of each level by each rules
+/// (best place, then best time): <c>best-LEVEL.rrr</c> of the Classic races, as before the rules
+/// were kept apart, and <c>challenge-best-LEVEL.rrr</c> of the Challenge ones (the prefixes differ,
+/// so no level's name can make one the other). Writes go on the saving thread, atomically.
 /// </summary>
 public static class ReplayStore
 {
@@ -16,11 +19,15 @@ public static class ReplayStore
     public const string Extension = ".rrr";
     private const string RacePrefix = "race-";
     private const string BestPrefix = "best-";
+    private const string ChallengeBestPrefix = "challenge-best-";
 
     public static string Folder => Path.Combine(AppDataDirectory.Current, FolderName);
 
-    /// <summary>The best race file of the level file <paramref name="levelFile"/>.</summary>
-    public static string BestPath(string levelFile) => Path.Combine(Folder, BestPrefix + Path.GetFileNameWithoutExtension(levelFile) + Extension);
+    /// <summary>The best race file of the level file <paramref name="levelFile"/> by <paramref name="rules"/>.</summary>
+    public static string BestPath(string levelFile, RuleSet rules) => Path.Combine(Folder, BestName(levelFile, rules));
+
+    private static string BestName(string levelFile, RuleSet rules) =>
+        (rules == RuleSet.Challenge ? ChallengeBestPrefix : BestPrefix) + Path.GetFileNameWithoutExtension(levelFile) + Extension;
 
     /// <summary>Queues <paramref name="replay"/> to be kept (and to become its level's best when it beats it); nothing when the data folder cannot be written.</summary>
     public static void Save(ReplayFile replay)
@@ -31,7 +38,7 @@ public static class ReplayStore
         BackgroundWriter.Enqueue(() => Write(folder, bytes, replay));
     }
 
-    /// <summary>Writes the race into <paramref name="folder"/>, drops the oldest beyond <see cref="KeepLast"/>, replaces the level's best when beaten.</summary>
+    /// <summary>Writes the race into <paramref name="folder"/>, drops the oldest beyond <see cref="KeepLast"/>, replaces the level's best of the race's rules when beaten.</summary>
     internal static void Write(string folder, byte[] bytes, ReplayFile replay)
     {
         try { Directory.CreateDirectory(folder); }
@@ -46,19 +53,20 @@ public static class ReplayStore
         else numbers.Add(next);
         for (int i = 0; i < numbers.Count - KeepLast; i++) TryDelete(Path.Combine(folder, RaceName(numbers[i])));
 
-        string bestPath = Path.Combine(folder, BestPrefix + Path.GetFileNameWithoutExtension(replay.LevelFile) + Extension);
+        string bestPath = Path.Combine(folder, BestName(replay.LevelFile, replay.Rules));
         var best = LoadBest(bestPath);
-        if (best == null || best.LevelHash != replay.LevelHash || ReplayFile.Better(replay.Result, best.Result))
+        if (best == null || best.LevelHash != replay.LevelHash || best.Rules != replay.Rules || ReplayFile.Better(replay.Result, best.Result))
         {
             if (!AtomicFile.WriteAllBytes(bestPath, bytes, out error)) Log.Warning("could not keep the level's best replay: " + error);
         }
     }
 
     /// <summary>
-    /// The best race kept for <paramref name="levelFile"/>; null when there is none, or it is of
-    /// another game version. A damaged one is kept aside as <c>.bad</c> with a warning.
+    /// The best race kept for <paramref name="levelFile"/> by <paramref name="rules"/>; null when
+    /// there is none, or it is of another game version or was run by other rules. A damaged one is
+    /// kept aside as <c>.bad</c> with a warning.
     /// </summary>
-    public static ReplayFile? LoadBestOf(string levelFile) => LoadBest(BestPath(levelFile));
+    public static ReplayFile? LoadBestOf(string levelFile, RuleSet rules) => LoadBest(BestPath(levelFile, rules)) is { } best && best.Rules == rules ? best : null;
 
     private static ReplayFile? LoadBest(string path)
     {

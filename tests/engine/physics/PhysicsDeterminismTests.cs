@@ -58,4 +58,31 @@ public class PhysicsDeterminismTests
         Assert.Equal(alone, DropHeap(farProps: 3));
         Assert.Equal(alone, DropHeap(farProps: 7));
     }
+
+    /// <summary>Which collider a ray and a sphere query give among equal ones, after <paramref name="gone"/> colliders registered before them have gone.</summary>
+    private static string EqualHits(int gone)
+    {
+        var world = new World();
+        var old = new List<SceneObject>();
+        for (int i = 0; i < gone; i++) old.Add(Box(world, "old" + i, new Vector3(10f + i * 3f, 0.5f, 0f), Vector3.One));
+        for (int i = 0; i < 3; i++) Box(world, "box" + i, new Vector3(0f, 0.5f, 0f), Vector3.One);
+        HeadlessHost.Step(world, 1);
+        foreach (var obj in old) World.Destroy(obj);
+        HeadlessHost.Step(world, 1);
+        Assert.True(world.Physics.Raycast(new Vector3(0f, 5f, 0f), -Axis.Up, 10f, out var hit));
+        var results = new List<Collider>();
+        world.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.2f, results);
+        return hit.Collider.Object.Name + " " + string.Join(",", results.Select(c => c.Object.Name));
+    }
+
+    [Fact]
+    public void Of_equal_hits_a_query_gives_the_same_one_whatever_colliders_came_and_went_before()
+    {
+        // Boxes in one place meet a ray at one distance: which one a query gives must not depend
+        // on colliders registered before them that have gone since (the level before, torn down).
+        string alone = EqualHits(gone: 0);
+        Assert.Equal(alone, EqualHits(gone: 1));
+        Assert.Equal(alone, EqualHits(gone: 2));
+        Assert.Equal(alone, EqualHits(gone: 5));
+    }
 }

@@ -133,11 +133,94 @@ public sealed class ReplayScenarioTests
         foreach (var group in results.GroupBy(r => r.LevelFile))
         {
             var best = group.Aggregate((a, b) => ReplayFile.Better(b.Result, a.Result) ? b : a);
-            Assert.True(ReplayFile.TryLoad(ReplayStore.BestPath(group.Key), out var stored, out string reason), reason);
+            Assert.True(ReplayFile.TryLoad(ReplayStore.BestPath(group.Key, RuleSet.Classic), out var stored, out string reason), reason);
             Assert.Equal(best.Result, stored!.Result);
         }
         // The last race kept is byte for byte the one recorded.
         Assert.Equal(results[^1].ToBytes(), File.ReadAllBytes(Path.Combine(folder, kept[^1]!)));
+    }
+
+    [Fact]
+    public void A_race_after_a_level_change_replays_the_same_though_the_race_before_ended_mid_swing()
+    {
+        // Level A: no rivals, a swing fan just before the line, so a finger kept down crosses the
+        // line spinning at full speed. Level B: a swing fan, and rivals to throw it at.
+        var a = TestLevels.File("T1", spectators: """{"kind":"swing","side":"right","at":0.5}""");
+        var b = TestLevels.File("T2", """{"offset":-1,"color":"#e74c3c"},{"offset":1,"color":"#2ecc71"}""", """{"kind":"swing","side":"right","at":0.25}""");
+        var levels = new ITemplate[] { new LevelTemplate(a), new LevelTemplate(b) };
+        using var game = new GameFixture(new GameOptions { Levels = levels, StartLevel = 1 }, seed: 4);
+        var recorder = RaceRecorder.Install();
+        recorder.Keep = false;
+        var positions = new Dictionary<int, string>();
+        try
+        {
+            // Race A: taken to the fan with the finger down, held through the line; won (no rivals).
+            game.PressStart();
+            game.PlacePlayer(game.TrackLength * 0.5f - 3f, 1.4f);
+            game.Pointer.Set(true, new System.Numerics.Vector2(300f, 700f));
+            Assert.True(game.WaitUntil(() => game.WinShown, 30), "race A was not won");
+            game.Pointer.Set(false, new System.Numerics.Vector2(300f, 700f));
+            game.Step(30);
+            game.Tap(game.UI.nextLevelButton!);
+            Assert.True(game.WaitUntil(() => game.UI.StartScreen.ActiveInHierarchy && !game.UI.panel.ActiveInHierarchy, 5));
+            Assert.Equal(2, TestLevels.TemplateOf(game.Level));
+
+            // Race B, by input only: over to the fan's side, grab it, spin, let go at the rivals.
+            game.Tap(game.UI.startGameButton);
+            for (int i = 0; i <= 6; i++)
+            {
+                game.Pointer.Set(true, new System.Numerics.Vector2(270f + 15f * i, 700f));
+                game.Step();
+            }
+            Assert.True(game.WaitUntil(() => game.Player.rotationBody != null, 10), "the fan was not grabbed");
+            game.StepSeconds(0.3);
+            game.Pointer.Set(false, new System.Numerics.Vector2(360f, 700f));
+            Assert.True(game.WaitUntil(() =>
+            {
+                if (recorder.Recording && recorder.Frames % 30 == 0) positions[recorder.Frames] = Positions() + Fans();
+                return game.Races.Count == 2;
+            }, 60), "race B was not decided");
+        }
+        finally { RaceRecorder.Uninstall(); }
+
+        var replay = recorder.LastRace!;
+        Assert.Equal(2, replay.Template);
+        var replayed = new Dictionary<int, string>();
+        var races = new List<string>();
+        Action<RaceResult> onRace = r => races.Add(r.ToJson());
+        RaceClock.RaceFinished += onRace;
+        var player = ReplayPlayer.Begin(new World(), replay, levels);
+        try
+        {
+            int frame = 0;
+            while (player.Step())
+                if (++frame % 30 == 0) replayed[frame] = Positions() + Fans();
+        }
+        finally
+        {
+            player.End();
+            RaceClock.RaceFinished -= onRace;
+            World.Current?.Clear();
+            GameScene.ResetInstances();
+        }
+        Assert.Equal([replay.Result.ToJson()], races);
+        Assert.Equal(1, replay.Result.Throws);
+        foreach (var (frame, at) in positions)
+            Assert.True(replayed.TryGetValue(frame, out var got) && got == at, $"frame {frame}: {at} / {got}");
+    }
+
+    /// <summary>Where the roadside fans' bodies are (a thrown one flies), one line.</summary>
+    private static string Fans()
+    {
+        var sb = new StringBuilder();
+        var fans = new List<RoadsideRush.Game.Player.Spectator>();
+        Level.currentLevel?.Object.GetComponentsInChildren(fans);
+        foreach (var fan in fans)
+        {
+            var p = fan.mainObj.Transform.Position;
+            sb.Append(CultureInfo.InvariantCulture, $" / fan {p.X:R} {p.Y:R} {p.Z:R}");
+        }
+        return sb.ToString();
     }
 
     /// <summary>Every file of a folder with its bytes.</summary>

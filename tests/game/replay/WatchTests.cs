@@ -2,6 +2,7 @@ using RoadsideRush.Engine.Input;
 using RoadsideRush.Engine.Storage;
 using RoadsideRush.Game.Autoplay;
 using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Replay;
 using RoadsideRush.Game.Storage;
 using RoadsideRush.Tests.Fixtures;
@@ -57,6 +58,34 @@ public sealed class WatchTests
         {
             RaceRecorder.Uninstall();
             RaceRecords.Current = null;
+        }
+    }
+
+    [Fact]
+    public void Watch_after_a_level_change_and_a_retry_plays_the_same_race()
+    {
+        // Challenge rules, so the autoplayer loses now and then and retries.
+        using var game = new GameFixture(new GameOptions { StartLevel = 1, Rules = RuleSet.Challenge }, seed: 2, beforeBuild: _ => RaceRecorder.Install());
+        try
+        {
+            AutoPlayer.Install();
+            bool AfterChangeAndRetry() => game.Races.Count >= 3 && !game.Races[^2].Won && game.Races.Take(game.Races.Count - 2).Any(r => r.Won);
+            Assert.True(game.WaitUntil(AfterChangeAndRetry, 1200), "no race followed a level change and a retry");
+            Input.Override = null;
+            game.Step(30);
+            var race = game.Races[^1];
+
+            var watch = game.UI.NextLevelScreen.GetComponentInChildren<WatchButton>()!;
+            for (int i = 0; i < 10 && !ReplayWatch.Playing; i++) game.Tap(watch.button);
+            Assert.True(ReplayWatch.Playing, "WATCH did not start the race again");
+            int guard = 0;
+            while (ReplayWatch.Playing && guard++ < 60 * 120) ReplayWatch.WindowFrame(game.World);
+            Assert.Equal(race, game.Races[^1]);
+        }
+        finally
+        {
+            RaceRecorder.Uninstall();
+            RaceRules.Load(null);
         }
     }
 }
