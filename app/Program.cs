@@ -6,6 +6,7 @@ using RoadsideRush.Engine.Desktop.Window;
 using RoadsideRush.Engine.Diagnostics;
 using RoadsideRush.Engine.Hosting;
 using RoadsideRush.Engine.Input;
+using RoadsideRush.Engine.Physics.Dynamics;
 using RoadsideRush.Engine.Random;
 using RoadsideRush.Engine.Rendering;
 using RoadsideRush.Engine.Scene;
@@ -105,6 +106,10 @@ public static class Program
         RaceRecorder.Install();
         var window = options.Headless ? null : new WindowHost(new WindowOptions { ScreenshotPath = options.Screenshot, Multisample = options.Multisample, RenderScale = options.RenderScale, Icon = AppIcon.Make(), Uncapped = options.NoFrameCap });
         ExceptionDispatchInfo? windowFailure = null;
+        // The code of the engine, the window's drawing and the game compiled in the background from
+        // here on, while the scene is built and the window opens, so the first frames and the first
+        // level change or finish do not wait for the compiler in the middle of play.
+        CodeWarmup.Start(typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(GameScene).Assembly);
         try
         {
             var gameOptions = new GameOptions
@@ -127,9 +132,6 @@ public static class Program
             AppDataDirectory.ReleaseLock();
             return ExitFailure;
         }
-        // The code of the game and the engine compiled in the background, so the first level change
-        // or finish does not wait for the compiler in the middle of play.
-        CodeWarmup.Start(typeof(GameScene).Assembly, typeof(World).Assembly);
         // Every finished race prints its race line.
         // (A race watched again on the result panel is not a new race.)
         Action<RaceResult> printRace = race => { if (ReplayPlayer.Active == null) Console.Out.WriteLine(race.ToJson()); };
@@ -168,7 +170,13 @@ public static class Program
     /// </summary>
     private static ExceptionDispatchInfo? BuildWhileTheWindowOpens(WindowHost window, World world, GameOptions gameOptions)
     {
-        var build = Task.Run(() => GameScene.Build(world, gameOptions));
+        // The rigid-body library's code, out of reach of the warm-up above, is compiled by a
+        // throwaway world stepped once the scene is built: the window takes longer to open.
+        var build = Task.Run(() =>
+        {
+            GameScene.Build(world, gameOptions);
+            PhysicsWarmup.Run();
+        });
         ExceptionDispatchInfo? failure = null;
         try { window.Open(); }
         catch (InvalidOperationException e) { failure = ExceptionDispatchInfo.Capture(e); }

@@ -102,6 +102,16 @@ public class LevelManager : Component
             levelNumber = MaxLevelNumber;
         }
         LoadLevelLevel(levelNumber);
+        // The window cuts the first level's meshes up for upload on a worker thread while this
+        // frame ends (the opening flash covers it), not in the frame that first shows the level.
+        if (Level != null && levels[levelNumber - 1] is IPreparableTemplate first)
+            ThreadPool.QueueUserWorkItem(static t => PrepareFirst(t), first, preferLocal: false);
+    }
+
+    private static void PrepareFirst(IPreparableTemplate template)
+    {
+        try { template.Prepare(); }
+        catch (Exception e) { Log.Warning($"could not prepare the first level's meshes ahead: {e.Message}"); }
     }
 
     /// <summary>The next level, behind the white flash.</summary>
