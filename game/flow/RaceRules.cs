@@ -12,7 +12,9 @@ public enum RuleSet { Classic, Challenge }
 /// Challenge makes the race need play: in the last stretch a rival is held back only to
 /// <see cref="LastStretchHoldBack"/> of the player's speed in place of its drawn hold-back, so
 /// a player who does nothing is passed; the rivals' own pace grows with the running level number
-/// up to <see cref="PaceMax"/>; and three stars need a first place without an obstacle hit.
+/// from <see cref="PaceStart"/> to <see cref="PaceTop"/>, less for a field of more rivals (the
+/// podium is the first three however many run), within 1 and <see cref="PaceMax"/>; and three
+/// stars need a first place without an obstacle hit.
 /// </para>
 /// </summary>
 public static class RaceRules
@@ -23,10 +25,22 @@ public static class RaceRules
     /// <summary>Challenge: a rival's last-stretch cap, times the player's speed.</summary>
     public const float LastStretchHoldBack = 0.85f;
 
-    /// <summary>Challenge: the rivals' own pace grows by this share per running level after the first…</summary>
-    public const float PacePerLevel = 0.02f;
+    /// <summary>Challenge: the factor on the rivals' own pace on the first running level…</summary>
+    public const float PaceStart = 1.1f;
 
-    /// <summary>…up to this factor.</summary>
+    /// <summary>…growing by this share per running level after the first…</summary>
+    public const float PacePerLevel = 0.01f;
+
+    /// <summary>…up to this factor (from running level 5 on).</summary>
+    public const float PaceTop = 1.14f;
+
+    /// <summary>Challenge: the pace is this much lower per rival beyond <see cref="FieldRivals"/> (and higher per rival short of it).</summary>
+    public const float PacePerRival = 0.04f;
+
+    /// <summary>The field the ramp is set for: four rivals.</summary>
+    public const int FieldRivals = 4;
+
+    /// <summary>The pace, field included, stays within 1 (the Classic pace) and this factor.</summary>
     public const float PaceMax = 1.2f;
 
     /// <summary>The rules of the running game: the saved choice unless the command line chose for this run.</summary>
@@ -56,8 +70,12 @@ public static class RaceRules
 
     public static string Name(RuleSet rules) => rules == RuleSet.Challenge ? "challenge" : "classic";
 
-    /// <summary>Challenge: the factor on a rival's own speed on running level <paramref name="level"/>.</summary>
-    public static float Pace(int level) => Math.Clamp(1f + PacePerLevel * (level - 1), 1f, PaceMax);
+    /// <summary>Challenge: the factor on a rival's own speed on running level <paramref name="level"/> with <paramref name="rivals"/> rivals in the race.</summary>
+    public static float Pace(int level, int rivals)
+    {
+        float ramp = Math.Clamp(PaceStart + PacePerLevel * (level - 1), PaceStart, PaceTop);
+        return Math.Clamp(ramp - PacePerRival * (rivals - FieldRivals), 1f, PaceMax);
+    }
 
     /// <summary>Stars for a win at 0-based <paramref name="place"/>: 3, 2, 1; in Challenge a first place with an obstacle hit earns two.</summary>
     public static int Stars(int place, int obstacleHits)

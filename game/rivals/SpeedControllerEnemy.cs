@@ -12,7 +12,7 @@ namespace RoadsideRush.Game.Rivals;
 /// the middle it is held back when far ahead and gets a one-time catch-up boost when far
 /// behind; in the last 15 % it is always kept slower than the player (by Challenge rules, no
 /// faster than <see cref="RaceRules.LastStretchHoldBack"/> of it, its own pace grown with the
-/// level: <see cref="RaceRules"/>). The same rule stands a knocked-down rival up again.
+/// level and set for the field's size: <see cref="RaceRules"/>). The same rule stands a knocked-down rival up again.
 /// </summary>
 public class SpeedControllerEnemy
 {
@@ -102,8 +102,12 @@ public class SpeedControllerEnemy
     internal float GetSpeed(float progress, float playerSpeed, float lead)
     {
         float own = speed + GetAdditionalSpeed();
-        // Challenge: the rivals' pace grows with the running level number.
-        if (RaceRules.Challenge) own *= RaceRules.Pace(LevelManager.instance?.currentLevel ?? 1);
+        // Challenge: the rivals' pace grows with the running level number, less in a larger field.
+        if (RaceRules.Challenge)
+        {
+            int rivals = Level.currentLevel != null ? Level.GetPlayersCount() - 1 : RaceRules.FieldRivals;
+            own *= RaceRules.Pace(LevelManager.instance?.currentLevel ?? 1, rivals);
+        }
 
         // 1. Start of the race: the rival's own speed.
         if (progress < StartStretch) return own;

@@ -1,4 +1,5 @@
 using RoadsideRush.Engine.Scene;
+using RoadsideRush.Engine.Time;
 using RoadsideRush.Game.Flow;
 using RoadsideRush.Game.Player;
 using RoadsideRush.Game.Storage;
@@ -8,8 +9,9 @@ namespace RoadsideRush.Game.Ui;
 /// <summary>
 /// The moves taught in play, on the first levels and until each has been done once: "HOLD!" with
 /// a swing fan within reach (ahead, and on its half of the road), "LET GO!" while spinning with a rival ahead in range, "HIGH FIVE =
-/// SPEED" at a high-five fan ahead, "10 = FEVER!" by the meter once it holds a stack. Reads the
-/// race and writes only the screen and the learned flags; one prompt in the middle at a time.
+/// SPEED" at a high-five fan ahead, "10 = FEVER!" by the meter for a moment each time it gains a
+/// stack, until a fever starts. Reads the race and writes only the screen and the learned flags;
+/// one prompt in the middle at a time.
 /// </summary>
 public sealed class MovePrompts : Component
 {
@@ -22,6 +24,9 @@ public sealed class MovePrompts : Component
     /// <summary>The range a throw aims in (the swing's let-go looks this far ahead for a rival), units.</summary>
     public const float ThrowRange = 40f;
 
+    /// <summary>How long "10 = FEVER!" stays up after a stack lands on the meter, seconds.</summary>
+    public const float FeverSeconds = 2.5f;
+
     public SceneObject hold = null!;
     public SceneObject letGo = null!;
     public SceneObject highFive = null!;
@@ -30,6 +35,8 @@ public sealed class MovePrompts : Component
     private readonly bool[] _learned = new bool[4];
     private readonly List<Spectator> _fans = new();
     private Level? _fansOf;
+    private int _stacksSeen;
+    private float _feverLeft;
 
     protected override void OnCreated()
     {
@@ -44,7 +51,12 @@ public sealed class MovePrompts : Component
     {
         var player = Controller.instance;
         var level = Level.currentLevel;
-        if (player == null || level == null || !RaceClock.Running) { HideAll(); return; }
+        if (player == null || level == null || !RaceClock.Running)
+        {
+            HideAll();
+            (_stacksSeen, _feverLeft) = (0, 0f);
+            return;
+        }
 
         // 1. What the player has done, kept once.
         if (player.state == PlayerState.Rotate) Learn(Move.Hold);
@@ -61,8 +73,12 @@ public sealed class MovePrompts : Component
                         && player.rotationBody == null && FanAhead(player, level, SpectatorType.Rotate);
         bool showHighFive = !showLetGo && !showHold && teach && !Learned(Move.HighFive) && player.state == PlayerState.Run
                             && FanAhead(player, level, SpectatorType.Flags);
-        bool showFever = teach && !Learned(Move.Fever) && player.state != PlayerState.Fever
-                         && player.speedController != null && player.speedController.fever.stuckCount > 0;
+        // "10 = FEVER!" comes with each stack the meter gains, as the player sees it fill, and goes a moment later.
+        int stacks = player.speedController?.fever.stuckCount ?? 0;
+        if (stacks > _stacksSeen) _feverLeft = FeverSeconds;
+        _stacksSeen = stacks;
+        _feverLeft = MathF.Max(0f, _feverLeft - GameTime.FrameTime);
+        bool showFever = teach && !Learned(Move.Fever) && player.state != PlayerState.Fever && stacks > 0 && _feverLeft > 0f;
         Show(letGo, showLetGo);
         Show(hold, showHold);
         Show(highFive, showHighFive);

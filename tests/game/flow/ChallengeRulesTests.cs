@@ -24,6 +24,7 @@ public sealed class ChallengeRulesTests
     [InlineData(RuleSet.Challenge, 1, false)]
     [InlineData(RuleSet.Challenge, 2, false)]
     [InlineData(RuleSet.Challenge, 6, false)]
+    [InlineData(RuleSet.Challenge, 9, false)] // seven rivals: the field's slowest pace
     public void A_player_who_does_nothing_is_held_on_the_podium_in_Classic_and_passed_in_Challenge(RuleSet rules, int level, bool wins)
     {
         using var game = new GameFixture(new GameOptions { StartLevel = level, Rules = rules }, seed: 5, settle: false);
@@ -36,6 +37,23 @@ public sealed class ChallengeRulesTests
         Assert.InRange(race.Place + 1, 4, runners);
         var line = game.UI.winScreen.loseScreen.GetComponentInChildren<LoseLine>()!;
         Assert.Equal(LoseLine.LineFor(race.Place + 1, runners, game.Win.texts.Count), line.label.Text);
+    }
+
+    [Fact]
+    public void The_rivals_pace_grows_with_the_level_to_its_top_and_is_lower_in_a_larger_field_within_its_bounds()
+    {
+        Assert.Equal(RaceRules.PaceStart, RaceRules.Pace(1, RaceRules.FieldRivals), 1e-6f);
+        for (int rivals = 0; rivals <= 9; rivals++)
+            for (int level = 1; level <= 1000; level++)
+            {
+                float pace = RaceRules.Pace(level, rivals);
+                Assert.InRange(pace, 1f, RaceRules.PaceMax);
+                // Never lower on a later level, never higher with one more rival.
+                Assert.True(pace >= RaceRules.Pace(level - 1 < 1 ? 1 : level - 1, rivals), $"level {level}, {rivals} rivals");
+                Assert.True(pace >= RaceRules.Pace(level, rivals + 1), $"level {level}, {rivals} rivals");
+            }
+        // The ramp's top holds far along.
+        Assert.Equal(RaceRules.PaceTop, RaceRules.Pace(1_000_000, RaceRules.FieldRivals), 1e-6f);
     }
 
     // A 100-unit straight without rivals: the player wins, through the obstacle in its lane or past none.

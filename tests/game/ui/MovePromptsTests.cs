@@ -39,32 +39,41 @@ public sealed class MovePromptsTests
         game.PlacePlayer(30f, 1.85f);
         game.Step(2);
         Assert.Equal(taught ? [false, false, true, false] : None, Showing(game));
-        // The high five done: that prompt goes and "10 = FEVER!" comes, the meter holding a stack.
+        // The high five done: that prompt goes and "10 = FEVER!" comes with the stack on the meter...
         Assert.True(game.WaitUntil(() => game.PlayerUnits > 44f, 5));
         Assert.Equal(1, game.Player.speedController.fever.stuckCount);
         Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
+        // ...and goes a moment later, the stack still on the meter (on the far half of the road from the swing fan).
+        game.PlacePlayer(46f, -1.4f);
+        game.StepSeconds(MovePrompts.FeverSeconds);
+        Assert.Equal(1, game.Player.speedController.fever.stuckCount);
+        Assert.Equal(None, Showing(game));
         // 10 before the swing fan (right side), on the far half of the road: out of its reach, nothing;
         // on its half: "HOLD!".
         game.PlacePlayer(60f, -1.4f);
         game.Step(2);
-        Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
+        Assert.Equal(None, Showing(game));
         game.PlacePlayer(60f, 1.4f);
         game.Step(2);
-        Assert.Equal(taught ? [true, false, false, true] : None, Showing(game));
+        Assert.Equal(taught ? [true, false, false, false] : None, Showing(game));
         // Held and spinning, no rival in range: nothing to say in the middle; one 25 ahead: "LET GO!".
         game.Pointer.Set(true, Finger);
         Assert.True(game.WaitUntil(() => game.Player.state == PlayerState.Rotate, 3));
         game.PlaceRival(game.Rivals[0], 150f, -1.6f);
         game.Step(2);
-        Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
+        Assert.Equal(None, Showing(game));
         game.PlaceRival(game.Rivals[0], game.PlayerUnits + 25f, -1.6f);
         game.Step(2);
-        Assert.Equal(taught ? [false, true, false, true] : None, Showing(game));
+        Assert.Equal(taught ? [false, true, false, false] : None, Showing(game));
         // Let go: the throw done, that prompt goes.
         game.Pointer.Set(false, Finger);
         game.Step(2);
+        Assert.Equal(None, Showing(game));
+        // The next stack brings "10 = FEVER!" back for its moment.
+        Controller.AddSpeedUp();
+        game.Step();
         Assert.Equal(taught ? [false, false, false, true] : None, Showing(game));
-        // A fever: the meter's prompt goes for good.
+        // A fever: the meter's prompt goes for good (the run on the same data shows it no more).
         game.StartFever();
         game.Step();
         Assert.Equal(None, Showing(game));
