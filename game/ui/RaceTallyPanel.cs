@@ -23,8 +23,8 @@ public sealed class RaceTallyPanel : Component
     public UiText hits = null!;
     public UiText time = null!;
 
-    /// <summary>Canvas units the strip sits lower on a loss, where the retry button hangs lower and the podium fills the middle.</summary>
-    public float loseDrop = 50f;
+    /// <summary>Canvas units the strip sits lower on a loss (none: the WATCH button sits under it there, over RETRY).</summary>
+    public float loseDrop;
 
     /// <summary>The outcome last shown, or null before the first.</summary>
     public RaceResult? Shown { get; private set; }

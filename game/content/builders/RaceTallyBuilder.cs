@@ -32,7 +32,7 @@ public static class RaceTallyBuilder
         {
             float x = (i - (Captions.Length - 1) * 0.5f) * CellWidth;
             bool isTime = i == Captions.Length - 1;
-            values[i] = Text(strip.Object, "value" + i, "0", isTime ? 30f : 40f, new Place(new Vector2(0.5f, 0.5f), new Vector2(x, -12)), new Vector2(CellWidth, 50), isTime ? Color.White : Palette.Gold);
+            values[i] = Text(strip.Object, "value" + i, "0", isTime ? 27f : 40f, new Place(new Vector2(0.5f, 0.5f), new Vector2(x, -12)), new Vector2(CellWidth, 50), isTime ? Color.White : Palette.Gold);
             values[i].OutlineWidth = 3.5f;
             var caption = Text(strip.Object, "caption" + i, Captions[i], 17f, new Place(new Vector2(0.5f, 0.5f), new Vector2(x, 26)), new Vector2(CellWidth, 24), Color.White);
             caption.OutlineWidth = 2f;

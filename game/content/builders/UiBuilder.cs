@@ -235,7 +235,7 @@ public static partial class UiBuilder
         stars.Fill = ImageFill.Horizontal;
         stars.EmptyColor = Palette.Outline.WithAlpha(0.55f);
         nextButton = BigButton(win, "nextLevelButton", "NEXT LEVEL", new Place(new Vector2(0.5f, 0.815f), new Vector2(0, 400)), new Vector2(340, 100), Palette.Go, Palette.GoDark, 44f);
-        winRestart = BigButton(win, "restartGameButton", "REPLAY", At(0.5f, 0.925f), new Vector2(200, 62), Palette.Blue, Palette.BlueDark, 28f);
+        winRestart = BigButton(win, "restartGameButton", "REPLAY", new Place(new Vector2(0.5f, 0.925f), new Vector2(-ReplayUiBuilder.ButtonRowGap, 0f)), new Vector2(200, 62), Palette.Blue, Palette.BlueDark, 28f);
         win.AddComponent(new Win
         {
             line = winGroup,

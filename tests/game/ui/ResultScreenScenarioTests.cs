@@ -1,6 +1,8 @@
 using System.Numerics;
 using RoadsideRush.Engine.Ui;
 using RoadsideRush.Game.Content.Builders;
+using RoadsideRush.Game.Replay;
+using RoadsideRush.Game.Storage;
 using RoadsideRush.Game.Ui;
 using RoadsideRush.Tests.Fixtures;
 
@@ -59,6 +61,71 @@ public sealed class ResultScreenScenarioTests
         }
         Assert.Equal(2, game.Races.Count);
         Assert.All(game.Races, r => Assert.Equal(playerSpeed > 5f, r.Won));
+    }
+
+    [Theory]
+    [InlineData(12f)] // a win: NEXT LEVEL, REPLAY and WATCH
+    [InlineData(2f)]  // a loss: RETRY and WATCH
+    public void The_result_panels_buttons_and_tally_and_the_start_screens_best_line_stand_clear_of_each_other(float playerSpeed)
+    {
+        using var game = new GameFixture(new GameOptions
+        {
+            Levels = new[] { new LevelTemplate(TestLevels.File("T1", FourRivals)) },
+            PlayerSpeed = playerSpeed,
+        }, beforeBuild: _ =>
+        {
+            RaceRecords.Current = RaceRecords.Load(RaceRecords.DefaultPath);
+            RaceRecorder.Install();
+        });
+        try
+        {
+            CheckLayouts(game, won: playerSpeed > 5f);
+        }
+        finally
+        {
+            RaceRecorder.Uninstall();
+            RaceRecords.Current = null;
+        }
+    }
+
+    private static void CheckLayouts(GameFixture game, bool won)
+    {
+        game.Tap(game.UI.startGameButton);
+        Assert.True(game.WaitUntil(() => game.WinShown || game.LoseShown, 90), "the race never ended");
+        game.StepSeconds(1.5);
+        var watch = game.UI.NextLevelScreen.GetComponentInChildren<WatchButton>()!;
+        Assert.True(watch.button.IsActiveAndEnabled, "no WATCH button");
+        var buttons = new List<UiButton>();
+        game.UI.NextLevelScreen.GetComponentsInChildren(buttons);
+        var shown = buttons.Where(b => b.IsActiveAndEnabled).Select(b => b.Object.GetComponent<UiRect>()!).ToList();
+        shown.Add(game.UI.NextLevelScreen.GetComponentInChildren<RaceTallyPanel>()!.strip.GetComponent<UiRect>()!);
+        Assert.Equal(won ? 4 : 3, shown.Count);
+        AssertApart(shown);
+
+        // The next start screen: the level's best time (now set) clear of the title, hint and button.
+        game.Tap(won ? game.UI.restartGameButton : game.RetryButton);
+        Assert.True(game.WaitUntil(() => game.UI.StartScreen.ActiveInHierarchy && !game.WinShown && !game.LoseShown, 5));
+        game.StepSeconds(0.5);
+        var best = game.UI.StartScreen.GetComponent<RecordLine>()!.text;
+        Assert.StartsWith("BEST ", best.Text);
+        foreach (var name in new[] { "title", "title2", "hint", "startGameButton" })
+            AssertApart(new[] { best.Object.GetComponent<UiRect>()!, game.UI.StartScreen.FindDescendant(name)!.GetComponent<UiRect>()! });
+    }
+
+    // No two of the rects as laid out on the screen share a pixel.
+    private static void AssertApart(IReadOnlyList<UiRect> rects)
+    {
+        var system = UiSystem.Current!;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                ScreenRect a = system.RectOf(rects[i]), b = system.RectOf(rects[j]);
+                Assert.True(a.Width > 0 && b.Width > 0, $"{rects[i].Object.Name} or {rects[j].Object.Name} is not laid out");
+                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{rects[i].Object.Name} {a} overlaps {rects[j].Object.Name} {b}");
+            }
+        }
     }
 
     [Theory]
