@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private int _sweepAxis = -1;
     private int _stamp;
     private int _sweepHoles;
+    private int _sortedCount; // colliders in the sweep at the last sort
 
     // One collider as the sweep sees it this step (see DetectTriggers).
     private struct SweepEntry
@@ -49,9 +50,15 @@ public sealed partial class PhysicsWorld
         _sweepHoles++;
     }
 
-    /// <summary>Drops the places of colliders taken out, keeping the order of the rest.</summary>
+    /// <summary>
+    /// Drops the places of colliders taken out, keeping the order of the rest. When at least half
+    /// of what was sorted last went (a level torn down), the sweep axis is chosen afresh, as a new
+    /// world would choose it: the axis decides the order of one step's enters, and it must not
+    /// remember the level before (a replay starts in a new world).
+    /// </summary>
     private void CompactSweep()
     {
+        if (_sweepHoles * 2 >= _sortedCount) _sweepAxis = -1;
         var sweep = _sweep;
         int w = 0;
         for (int r = 0; r < _sweepCount; r++)
@@ -77,6 +84,7 @@ public sealed partial class PhysicsWorld
     {
         if (_sweepHoles > 0) CompactSweep();
         int n = _sweepCount;
+        _sortedCount = n;
         if (n == 0) return;
 
         // 1. Refresh world shapes (only moved ones recompute) and pick the sweep axis.

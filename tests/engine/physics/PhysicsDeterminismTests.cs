@@ -85,4 +85,35 @@ public class PhysicsDeterminismTests
         Assert.Equal(alone, EqualHits(gone: 2));
         Assert.Equal(alone, EqualHits(gone: 5));
     }
+
+    [Fact]
+    public void Trigger_enters_of_one_step_come_in_the_same_order_whatever_colliders_came_and_went_before()
+    {
+        // A fresh world (a replay's) against one that held a level spread along another axis:
+        // the order of enters in one step must not remember the level before.
+        string fresh = EntersAfter(oldLevel: false);
+        Assert.Equal(fresh, EntersAfter(oldLevel: true));
+    }
+
+    private static string EntersAfter(bool oldLevel)
+    {
+        var world = new World();
+        if (oldLevel)
+        {
+            // The level before runs along z.
+            var old = new List<SceneObject>();
+            for (int i = 0; i < 40; i++) old.Add(Box(world, "old", new Vector3(0f, 0.5f, i * 10f), Vector3.One));
+            HeadlessHost.Step(world, 2);
+            foreach (var o in old) World.Destroy(o);
+        }
+        // This level spreads a little more across x than along z, and has a gate.
+        for (int i = 0; i < 20; i++) Box(world, "prop", new Vector3(20f + i * 6f, 0.5f, 20f + i * 5f), Vector3.One);
+        var gate = Box(world, "gate", new Vector3(-10f, 0.5f, -10f), new Vector3(6f, 1f, 6f), trigger: true);
+        HeadlessHost.Step(world, 2);
+        // Two runners come into the gate in the same step, one first along x, the other along z.
+        Box(world, "a", new Vector3(-12f, 0.5f, -9f), Vector3.One);
+        Box(world, "b", new Vector3(-9f, 0.5f, -12f), Vector3.One);
+        HeadlessHost.Step(world, 2);
+        return string.Join(" ", gate.Events().Events);
+    }
 }
