@@ -43,7 +43,6 @@ public class SwipeController : Component
         if (!fingerHeld) SteerByKeys();
     }
 
-    /// <summary>Logs an error when no controller is set.</summary>
     /// <summary>A race on a new level: the drag counts from where the pointer is now, no key steering carries over.</summary>
     public void NewRace()
     {
@@ -51,6 +50,7 @@ public class SwipeController : Component
         keySteering = false;
     }
 
+    /// <summary>Logs an error when no controller is set.</summary>
     public void DebugFinder()
     {
         if (controller == null) Log.Error("Controller is null");

@@ -47,7 +47,7 @@ public static class PhysicsWarmup
         var hips = Part(world, new BoxShape(new JVector(0.4f, 0.3f, 0.2f)), 1.1f);
         var head = Part(world, new SphereShape(0.15f), 1.7f);
         var leg = Part(world, new TransformedShape(new CapsuleShape(0.1f, 0.5f), new JVector(0f, -0.1f, 0f)), 0.5f);
-        var up = JVector.UnitY;
+        var up = new JVector(0f, 1f, 0f);
 
         var neck = world.CreateConstraint<BallSocket>(hips, head);
         neck.Initialize(new JVector(0f, 1.5f, 0f));
@@ -58,7 +58,7 @@ public static class PhysicsWarmup
         var knee = world.CreateConstraint<BallSocket>(hips, leg);
         knee.Initialize(new JVector(0f, 0.85f, 0f));
         var hinge = world.CreateConstraint<HingeAngle>(hips, leg);
-        hinge.Initialize(JVector.UnitX, AngularLimit.FromDegree(-10f, 120f));
+        hinge.Initialize(new JVector(1f, 0f, 0f), AngularLimit.FromDegree(-10f, 120f));
 
         for (int i = 0; i < Steps; i++)
         {
